@@ -1,0 +1,51 @@
+using System.Threading;
+
+namespace Engine;
+
+/// <summary>Base of everything the engine owns: objects, components and assets. Destruction is explicit, never faked by equality.</summary>
+public abstract class Object
+{
+    private static int nextId;
+
+    /// <summary>Creates an object with a fresh instance id.</summary>
+    protected Object()
+    {
+        InstanceId = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>The object's name.</summary>
+    public virtual string name { get; set; } = string.Empty;
+
+    /// <summary>Unique per process.</summary>
+    public int InstanceId { get; }
+
+    /// <summary>True once the object has been destroyed (at the end of the frame of the request, or at once).</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True when a destruction has been requested and not yet carried out.</summary>
+    public bool IsPendingDestroy { get; internal set; }
+
+    /// <summary>The instance id.</summary>
+    public int GetInstanceID() => InstanceId;
+
+    /// <summary>Marks the object destroyed; called once by the engine when destruction takes effect.</summary>
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    /// <summary>Destroys the object at the end of the current frame.</summary>
+    public static void Destroy(Object? obj) => Runtime.Current.RequestDestroy(obj, 0f);
+
+    /// <summary>Destroys the object after <paramref name="delay"/> seconds of scaled time.</summary>
+    public static void Destroy(Object? obj, float delay) => Runtime.Current.RequestDestroy(obj, delay);
+
+    /// <summary>Destroys the object at once. Prefer <see cref="Destroy(Object?)"/> inside frame callbacks.</summary>
+    public static void DestroyImmediate(Object? obj) => Runtime.Current.DestroyNow(obj);
+
+    /// <summary>Keeps the object (a root object, or the object of a component) alive across single-mode scene loads.</summary>
+    public static void DontDestroyOnLoad(Object? obj) => Runtime.Current.Scenes.MarkPersistent(obj);
+
+    /// <summary>Carries out the destruction of this object; overridden by objects that own others.</summary>
+    internal virtual void DestroyInternal() => MarkDestroyed();
+
+    /// <inheritdoc />
+    public override string ToString() => $"{name} ({GetType().Name})";
+}
