@@ -43,6 +43,58 @@ public abstract class Object
     /// <summary>Keeps the object (a root object, or the object of a component) alive across single-mode scene loads.</summary>
     public static void DontDestroyOnLoad(Object? obj) => Runtime.Current.Scenes.MarkPersistent(obj);
 
+    /// <summary>Clones an object (or the object of a component, returning the clone's matching component) into the active scene.</summary>
+    public static T Instantiate<T>(T original) where T : Object => Instantiate(original, null, null, null, false);
+
+    /// <summary>Clones under a parent; the clone keeps its template's local placement.</summary>
+    public static T Instantiate<T>(T original, Transform? parent) where T : Object => Instantiate(original, parent, null, null, false);
+
+    /// <summary>Clones under a parent; with <paramref name="worldPositionStays"/> the template's placement is taken as world placement.</summary>
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : Object =>
+        Instantiate(original, parent, null, null, worldPositionStays);
+
+    /// <summary>Clones at a world position and rotation.</summary>
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) where T : Object =>
+        Instantiate(original, null, position, rotation, false);
+
+    /// <summary>Clones under a parent at a world position and rotation.</summary>
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent) where T : Object =>
+        Instantiate(original, parent, position, rotation, false);
+
+    private static T Instantiate<T>(T original, Transform? parent, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation, bool worldPositionStays)
+        where T : Object
+    {
+        System.ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed)
+        {
+            throw new System.ArgumentException($"cannot instantiate {original.name}: it has been destroyed", nameof(original));
+        }
+
+        if (original is ScriptableObject so)
+        {
+            var copy = (ScriptableObject)ScriptableObject.CreateInstance(so.GetType());
+            foreach (var f in SerializedFields.For(so.GetType()))
+            {
+                f.SetValue(copy, SerializedFields.CloneValue(f.GetValue(so), static o => o));
+            }
+
+            copy.name = so.name + "(Clone)";
+            return (T)(Object)copy;
+        }
+
+        var sourceObject = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new System.ArgumentException($"cannot instantiate a {original.GetType().Name}", nameof(original)),
+        };
+        var map = new System.Collections.Generic.Dictionary<Object, Object>();
+        var root = ComponentCloner.CloneTree(sourceObject, map);
+        root.name = sourceObject.name + "(Clone)";
+        ComponentCloner.Place(root, parent, position, rotation, worldPositionStays);
+        return (T)map[original];
+    }
+
     /// <summary>Carries out the destruction of this object; overridden by objects that own others.</summary>
     internal virtual void DestroyInternal() => MarkDestroyed();
 

@@ -1,0 +1,64 @@
+using System;
+using System.Collections.Concurrent;
+using System.Threading;
+
+namespace Engine;
+
+/// <summary>Runs posted continuations on the frame loop's thread, so awaits resume on the main thread.</summary>
+public sealed class FrameSynchronizationContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
+    private readonly Action<Exception> onError;
+    private int mainThreadId;
+
+    internal FrameSynchronizationContext(Action<Exception> onError)
+    {
+        this.onError = onError;
+        mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>True when called on the frame loop's thread.</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    internal void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <inheritdoc />
+    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
+
+    /// <inheritdoc />
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+
+        using var done = new ManualResetEventSlim();
+        Post(s => { try { d(s); } finally { done.Set(); } }, state);
+        done.Wait();
+    }
+
+    /// <inheritdoc />
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs the continuations queued before this call; ones they post run at the next drain.</summary>
+    internal void Drain()
+    {
+        var count = queue.Count;
+        for (var i = 0; i < count && queue.TryDequeue(out var item); i++)
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception ex)
+            {
+                onError(ex);
+            }
+        }
+    }
+
+    /// <summary>Number of queued continuations.</summary>
+    internal int Pending => queue.Count;
+}

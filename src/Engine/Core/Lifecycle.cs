@@ -1,0 +1,255 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>Runs the component hooks in the engine's order and keeps the list of behaviours that receive updates.</summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime runtime;
+    private readonly List<MonoBehaviour> behaviours = new();
+    private int removedCount;
+
+    public Lifecycle(Runtime runtime) => this.runtime = runtime;
+
+    public void OnComponentAdded(Component component)
+    {
+        if (component is not MonoBehaviour mb)
+        {
+            return;
+        }
+
+        behaviours.Add(mb);
+        if (mb.gameObject.activeInHierarchy)
+        {
+            Wake(mb);
+        }
+    }
+
+    /// <summary>Registers the behaviours of a freshly built tree and runs awake and enable where active.</summary>
+    public void ActivateNewTree(GameObject root)
+    {
+        foreach (var mb in root.GetComponentsInChildren<MonoBehaviour>(true))
+        {
+            if (!behaviours.Contains(mb))
+            {
+                behaviours.Add(mb);
+            }
+        }
+
+        WakeTree(root);
+    }
+
+    public void OnHierarchyActiveChanged(GameObject go, bool isActive)
+    {
+        if (isActive)
+        {
+            WakeTree(go);
+        }
+        else
+        {
+            foreach (var mb in go.GetComponentsInChildren<MonoBehaviour>(true))
+            {
+                if (mb.EnabledHookRan)
+                {
+                    mb.EnabledHookRan = false;
+                    Invoke(mb, static b => b.OnDisable());
+                }
+            }
+        }
+    }
+
+    public void OnBehaviourEnabledChanged(MonoBehaviour mb)
+    {
+        if (mb.IsDestroyed)
+        {
+            return;
+        }
+
+        if (mb.enabled && mb.gameObject.activeInHierarchy)
+        {
+            Wake(mb);
+        }
+        else if (!mb.enabled && mb.EnabledHookRan)
+        {
+            mb.EnabledHookRan = false;
+            Invoke(mb, static b => b.OnDisable());
+        }
+    }
+
+    public void OnBehaviourDestroying(MonoBehaviour mb)
+    {
+        if (mb.EnabledHookRan)
+        {
+            mb.EnabledHookRan = false;
+            Invoke(mb, static b => b.OnDisable());
+        }
+
+        if (mb.Awoken)
+        {
+            Invoke(mb, static b => b.OnDestroy());
+        }
+
+        removedCount++;
+    }
+
+    /// <summary>Destroys an object and its descendants now: disable and destroy hooks, then removal from the graph.</summary>
+    public void DestroyObjectTree(GameObject go)
+    {
+        var all = new List<GameObject>();
+        Collect(go, all);
+        foreach (var g in all)
+        {
+            var comps = g.Components;
+            for (var i = comps.Count - 1; i >= 0; i--)
+            {
+                var c = comps[i];
+                if (!c.IsDestroyed)
+                {
+                    c.OnComponentDestroy();
+                    c.MarkDestroyed();
+                }
+            }
+        }
+
+        foreach (var g in all)
+        {
+            g.MarkDestroyed();
+        }
+
+        var parent = go.transform.parent;
+        if (parent is not null)
+        {
+            parent.RemoveChildRaw(go.transform);
+            go.transform.DetachRaw();
+        }
+        else
+        {
+            runtime.Objects.Unregister(go);
+        }
+    }
+
+    /// <summary>Runs start for every behaviour that is active, enabled and not yet started.</summary>
+    public void RunPendingStarts()
+    {
+        // Index loop: a start may add components; those start on the next pass.
+        var count = behaviours.Count;
+        for (var i = 0; i < count && i < behaviours.Count; i++)
+        {
+            var mb = behaviours[i];
+            if (!mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            {
+                mb.Started = true;
+                Invoke(mb, static b => b.Start());
+            }
+        }
+    }
+
+    public void RunUpdates()
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count && i < behaviours.Count; i++)
+        {
+            var mb = behaviours[i];
+            if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            {
+                Invoke(mb, static b => b.Update());
+            }
+        }
+    }
+
+    public void RunFixedUpdates()
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count && i < behaviours.Count; i++)
+        {
+            var mb = behaviours[i];
+            if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            {
+                Invoke(mb, static b => b.FixedUpdate());
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count && i < behaviours.Count; i++)
+        {
+            var mb = behaviours[i];
+            if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            {
+                Invoke(mb, static b => b.LateUpdate());
+            }
+        }
+    }
+
+    /// <summary>Drops destroyed behaviours from the update list (once per frame, when any were destroyed).</summary>
+    public void Compact()
+    {
+        if (removedCount == 0)
+        {
+            return;
+        }
+
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        removedCount = 0;
+    }
+
+    private void WakeTree(GameObject go)
+    {
+        if (!go.activeInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in go.Components)
+        {
+            if (c is MonoBehaviour mb && !mb.IsDestroyed)
+            {
+                Wake(mb);
+            }
+        }
+
+        foreach (var child in go.transform.Children.ToArrayCopy())
+        {
+            WakeTree(child.gameObject);
+        }
+    }
+
+    private void Wake(MonoBehaviour mb)
+    {
+        if (!mb.Awoken)
+        {
+            mb.Awoken = true;
+            Invoke(mb, static b => b.Awake());
+        }
+
+        if (mb.enabled && !mb.EnabledHookRan && !mb.IsDestroyed && mb.gameObject.activeInHierarchy)
+        {
+            mb.EnabledHookRan = true;
+            Invoke(mb, static b => b.OnEnable());
+        }
+    }
+
+    private void Invoke(MonoBehaviour mb, Action<MonoBehaviour> hook)
+    {
+        try
+        {
+            hook(mb);
+        }
+        catch (Exception ex)
+        {
+            runtime.ReportCallbackException(ex);
+        }
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.transform.Children)
+        {
+            Collect(child.gameObject, into);
+        }
+    }
+}
