@@ -53,7 +53,7 @@ internal sealed class Lifecycle
                 if (mb.EnabledHookRan)
                 {
                     mb.EnabledHookRan = false;
-                    Invoke(mb, static b => b.OnDisable());
+                    Invoke(mb, static b => b.CallOnDisable());
                 }
             }
         }
@@ -73,7 +73,7 @@ internal sealed class Lifecycle
         else if (!mb.enabled && mb.EnabledHookRan)
         {
             mb.EnabledHookRan = false;
-            Invoke(mb, static b => b.OnDisable());
+            Invoke(mb, static b => b.CallOnDisable());
         }
     }
 
@@ -82,12 +82,12 @@ internal sealed class Lifecycle
         if (mb.EnabledHookRan)
         {
             mb.EnabledHookRan = false;
-            Invoke(mb, static b => b.OnDisable());
+            Invoke(mb, static b => b.CallOnDisable());
         }
 
         if (mb.Awoken)
         {
-            Invoke(mb, static b => b.OnDestroy());
+            Invoke(mb, static b => b.CallOnDestroy());
         }
 
         removedCount++;
@@ -140,7 +140,7 @@ internal sealed class Lifecycle
             if (!mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
             {
                 mb.Started = true;
-                Invoke(mb, static b => b.Start());
+                Invoke(mb, static b => b.CallStart());
             }
         }
     }
@@ -153,7 +153,7 @@ internal sealed class Lifecycle
             var mb = behaviours[i];
             if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
             {
-                Invoke(mb, static b => b.Update());
+                Invoke(mb, static b => b.CallUpdate());
             }
         }
     }
@@ -166,7 +166,7 @@ internal sealed class Lifecycle
             var mb = behaviours[i];
             if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
             {
-                Invoke(mb, static b => b.FixedUpdate());
+                Invoke(mb, static b => b.CallFixedUpdate());
             }
         }
     }
@@ -179,7 +179,7 @@ internal sealed class Lifecycle
             var mb = behaviours[i];
             if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
             {
-                Invoke(mb, static b => b.LateUpdate());
+                Invoke(mb, static b => b.CallLateUpdate());
             }
         }
     }
@@ -222,13 +222,13 @@ internal sealed class Lifecycle
         if (!mb.Awoken)
         {
             mb.Awoken = true;
-            Invoke(mb, static b => b.Awake());
+            Invoke(mb, static b => b.CallAwake());
         }
 
         if (mb.enabled && !mb.EnabledHookRan && !mb.IsDestroyed && mb.gameObject.activeInHierarchy)
         {
             mb.EnabledHookRan = true;
-            Invoke(mb, static b => b.OnEnable());
+            Invoke(mb, static b => b.CallOnEnable());
         }
     }
 
