@@ -116,7 +116,7 @@ public sealed class SoundContentTests
     }
 
     [Fact]
-    public void RegeneratingGivesTheCommittedBytes()
+    public void RegeneratingGivesTheCommittedSamples()
     {
         var temp = Path.Combine(Path.GetTempPath(), "soundsynth-" + Guid.NewGuid().ToString("N"));
         try
@@ -131,7 +131,15 @@ public sealed class SoundContentTests
             {
                 var fresh = File.ReadAllBytes(Path.Combine(temp, clip));
                 var committed = File.ReadAllBytes(Path.Combine(Repository.SoundRoot, clip));
-                Assert.True(fresh.AsSpan().SequenceEqual(committed), $"{clip} differs from a fresh render: regenerate and commit it");
+                // Samples may differ by a rounding step where the maths library rounds differently; the format may not.
+                Assert.Equal(committed.Length, fresh.Length);
+                Assert.True(fresh.AsSpan(0, 44).SequenceEqual(committed.AsSpan(0, 44)), $"{clip} header differs from a fresh render");
+                for (var i = 44; i + 1 < fresh.Length; i += 2)
+                {
+                    var a = BitConverter.ToInt16(fresh, i);
+                    var b = BitConverter.ToInt16(committed, i);
+                    Assert.True(Math.Abs(a - b) <= 2, $"{clip} differs from a fresh render at byte {i} ({a} vs {b}): regenerate and commit it");
+                }
             }
         }
         finally
