@@ -22,12 +22,18 @@ internal static class TextureCachePath
             throw new ArgumentException($"Cache file name \"{fileName}\" is absolute; it must be relative to the persistent data folder.", nameof(fileName));
         }
 
-        foreach (var segment in fileName.Split('/', '\\'))
+        var segments = fileName.Split('/', '\\');
+        foreach (var segment in segments)
         {
             if (segment == "..")
             {
                 throw new ArgumentException($"Cache file name \"{fileName}\" has a \"..\" segment; it must stay inside the persistent data folder.", nameof(fileName));
             }
+        }
+
+        if (segments[^1] is "" or ".")
+        {
+            throw new ArgumentException($"Cache file name \"{fileName}\" names a folder, not a file.", nameof(fileName));
         }
 
         if (fileName.Contains('\0', StringComparison.Ordinal))

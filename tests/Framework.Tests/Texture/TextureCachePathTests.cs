@@ -25,6 +25,8 @@ public sealed class TextureCachePathTests
     [InlineData("images\\..\\..\\escape.png", "\"..\" segment")]
     [InlineData("..", "\"..\" segment")]
     [InlineData("a\0b", "null character")]
+    [InlineData("images/", "names a folder")]
+    [InlineData(".", "names a folder")]
     public void NamesThatCouldLeaveTheFolderAreRefusedByName(string name, string reason)
     {
         var error = Assert.Throws<ArgumentException>(() => TextureCachePath.Resolve("/data/persistent", name));
