@@ -19,8 +19,17 @@ public sealed class AppState
     /// <summary>Application identifier.</summary>
     public string Identifier { get; set; } = "com.example.tovi";
 
-    /// <summary>Folder for written files.</summary>
-    public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "tovi-data");
+    private string? persistentDataPath;
+
+    /// <summary>The user's data folder: the preferences file and the persistent data folder live here.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>Folder for written files; defaults to "files" inside <see cref="DataFolder"/>.</summary>
+    public string PersistentDataPath
+    {
+        get => persistentDataPath ?? Path.Combine(DataFolder, "files");
+        set => persistentDataPath = value;
+    }
 
     /// <summary>The content folder.</summary>
     public string ContentPath { get; set; } = ContentLocator.FindContentRoot();
@@ -33,6 +42,15 @@ public sealed class AppState
 
     /// <summary>Raised before quitting.</summary>
     public event Action? Quitting;
+
+    /// <summary>The XDG data home's "tovi" folder (~/.local/share/tovi when the variable is not set).</summary>
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "tovi");
+    }
 
     /// <summary>Raises <see cref="Quitting"/>.</summary>
     public void RaiseQuitting() => Quitting?.Invoke();

@@ -1,0 +1,95 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop without a window: a fixed delta per frame, a chosen screen size, injected touches. Tests and tools
+/// drive it frame by frame; it never sleeps.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private readonly List<Assembly> assemblies;
+
+    /// <summary>Creates a fresh world with the options; <paramref name="configure"/> installs content, physics and backends.</summary>
+    public HeadlessHost(HostOptions options, IEnumerable<Assembly> hookAssemblies, Action<Runtime>? configure = null)
+    {
+        Options = options;
+        assemblies = hookAssemblies.Distinct().ToList();
+        Runtime = Runtime.Reset();
+        Runtime.Screen.Width = options.ScreenWidth;
+        Runtime.Screen.Height = options.ScreenHeight;
+        Runtime.Screen.SafeArea = options.SafeArea;
+        if (options.ContentRoot is not null)
+        {
+            Runtime.App.ContentPath = options.ContentRoot;
+        }
+
+        if (options.DataFolder is not null)
+        {
+            Runtime.App.DataFolder = options.DataFolder;
+        }
+
+        configure?.Invoke(Runtime);
+    }
+
+    /// <summary>The options in force.</summary>
+    public HostOptions Options { get; }
+
+    /// <summary>The world this host runs.</summary>
+    public Runtime Runtime { get; }
+
+    /// <summary>The finger events applied at the start of each frame.</summary>
+    public TouchInjector Touches { get; } = new();
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs the before-scene hooks, loads the first scene at once, then runs the after-scene hooks.</summary>
+    public void Boot(string firstScene)
+    {
+        StartupHooks.Run(assemblies, RuntimeInitializeLoadType.BeforeSceneLoad);
+        SceneManager.LoadScene(firstScene);
+        Runtime.Scenes.ProcessPending();
+        StartupHooks.Run(assemblies, RuntimeInitializeLoadType.AfterSceneLoad);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Touches.Apply(Input.State);
+            Runtime.Frame(Options.FrameDelta);
+            FramesRun++;
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or the limit is reached; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>A finger goes down at a screen point, held for the next frames.</summary>
+    public void TouchDown(Vector2 screen, int finger = 0) => Touches.Down(finger, screen);
+
+    /// <summary>A held finger moves.</summary>
+    public void TouchMove(Vector2 screen, int finger = 0) => Touches.Move(finger, screen);
+
+    /// <summary>A held finger lifts.</summary>
+    public void TouchUp(int finger = 0) => Touches.Up(finger);
+}
