@@ -5,11 +5,11 @@ using Engine;
 using QV;
 using Tovi;
 
-namespace Bench;
+namespace Bench.Save;
 
 /// <summary>Save (encrypt, store, atomic file replace with a flush to disk) and load (decrypt, parse) of the game's record.</summary>
 [MemoryDiagnoser]
-public class SaveRecordBenchmarks
+public class UserSaveDataBenchmark
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tovi-bench-" + Guid.NewGuid().ToString("N"));
     private UserSaveData record = new();
