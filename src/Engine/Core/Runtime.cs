@@ -84,6 +84,9 @@ public sealed class Runtime
     /// <summary>Exceptions thrown by component hooks and frame callbacks (they are logged and the frame goes on).</summary>
     public IReadOnlyList<Exception> CallbackExceptions => callbackExceptions;
 
+    /// <summary>Creates an empty loaded scene at once, active when none is (tests and tools build worlds in it).</summary>
+    public Scene CreateScene(string name) => Scenes.CreateScene(name);
+
     /// <summary>Gets or creates a per-world service.</summary>
     public T GetService<T>(Func<T> create) where T : class
     {
