@@ -90,13 +90,17 @@ public sealed partial class NetworkManager
         var startedAt = Stopwatch.GetTimestamp();
 
         attempt.Add(CustomPostRequest(sent.Url, sent.Body, sent.Headers, null).Subscribe(
-            finished => OnFinished(attempt, finished),
+            finished =>
+            {
+                // Evaluating may release the command and end this subscription, so the stream's end is logged here.
+                OnFinished(attempt, finished);
+                NetworkLog.Format("Finished: {0}", typeof(NetworkRequest).FullName);
+            },
             _ =>
             {
                 attempt.Dispose();
                 Error(new NetworkException(ClientErrorType.Unknown));
-            },
-            () => NetworkLog.Format("Finished: {0}", typeof(NetworkRequest).FullName)));
+            }));
 
         // Real time, polled on frames: the transfer's wait is what is limited, whatever the game's time scale.
         attempt.Add(FrameStreams.EveryUpdate().Subscribe(_ =>
