@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Engine.Tests;
 
+/// <summary>Tests that use the process-wide world run one at a time.</summary>
 [CollectionDefinition("World", DisableParallelization = true)]
 public sealed class WorldCollection
 {
