@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -25,6 +26,16 @@ public class FlowTests
             var list = UiStage.Add<StarListUI>(root.transform, "Stars", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 120));
             var cg = list.gameObject.AddComponent<CanvasGroup>();
             var star = UiStage.Add<StarUI>(list.transform, "Star", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
+            var animator = star.gameObject.AddComponent<Animator>();
+            var layer = new AnimatorControllerLayer { defaultState = "Idle" };
+            layer.states.Add(new AnimatorState { name = "Idle", clip = "Idle", loop = true });
+            layer.states.Add(new AnimatorState { name = "Main", clip = "Main", next = "Idle" });
+            var controller = new AnimatorController();
+            controller.layers.Add(layer);
+            controller.clips.Add(new AnimationClip { name = "Idle", length = 1f, wrapMode = WrapMode.Loop });
+            controller.clips.Add(new AnimationClip { name = "Main", length = 0.5f });
+            animator.controller = controller;
+            UiStage.Set(star, "anime", animator);
             star.gameObject.SetActive(false);
             UiStage.Set(list, "cg", cg);
             UiStage.Set(list, "starTemplate", star);
@@ -77,10 +88,9 @@ public class FlowTests
                 stage.Host.Step();
                 for (var i = 0; i < StarList.Stars.Length; i++)
                 {
-                    if (StarList.Stars[i].transform.localScale.X > 0f && noted.Add(i))
+                    if (StarList.Stars[i].GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Main") && noted.Add(i))
                     {
-                        // The pop grows from the frame it starts, so the star started one frame before it shows.
-                        Log.Add($"{Time.time - 0.1f:0.0} star {i}");
+                        Log.Add($"{Time.time:0.0} star {i}");
                     }
                 }
 
@@ -107,11 +117,31 @@ public class FlowTests
         Assert.False(view.Failed.activeSelf);
         view.Run(stage, 30);
 
-        // Stars pop for 0.5 s each; the third starts at 0.9 s and ends at 1.4 s, and the ad step follows 0.3 s later.
+        // "Main" lasts 0.5 s; the third star starts at 0.9 s and ends at 1.4 s, and the ad step follows 0.3 s later.
         Assert.Equal(
-            ["0.5 Score", "0.5 star 0", "0.7 star 1", "0.9 star 2", "1.7 end ad", "1.7 next", "1.7 SuccessEnd"],
+            ["0.5 star 0", "0.5 Score", "0.7 star 1", "0.9 star 2", "1.7 end ad", "1.7 next", "1.7 SuccessEnd"],
             view.Log);
         Assert.Equal(3, view.StarList.Stars.Length);
+    }
+
+    [Theory]
+    [InlineData(6, 5)]
+    [InlineData(4, 3)]
+    public void The_banner_picture_follows_the_bullets_left_within_the_authored_list(int sprites, int expected)
+    {
+        var stage = new UiStage();
+        var view = new ResultView(stage, interstitialReady: false);
+        var banner = UiStage.Add<Image>(view.Success.transform, "Banner", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(10, 10));
+        var pictures = Enumerable.Range(0, sprites).Select(i => Sprite.Create(new Texture2D(100 + i, 50), new Rect(0, 0, 100 + i, 50), new Vector2(0.5f, 0.5f))).ToArray();
+        UiStage.Set(view.Result, "successImage", banner);
+        UiStage.Set(view.Result, "successSprites", pictures);
+        var play = UiStage.NewPlay(5);
+        play.SetResult(true);
+
+        view.Result.SetData(play);
+
+        Assert.Same(pictures[expected], banner.sprite);
+        Assert.Equal(new Vector2(100 + expected, 50), banner.rectTransform.sizeDelta);
     }
 
     [Fact]
@@ -129,7 +159,7 @@ public class FlowTests
 
         // The interstitial stays up until it is closed, after the twelve frames run.
         Assert.Equal(["0.5 Score", "0.8 interstitial", "0.8 Ad", "1.2 end ad", "1.2 next"], view.Log);
-        Assert.All(view.StarList.Stars, s => Assert.Equal(0f, s.transform.localScale.X));
+        Assert.All(view.StarList.Stars, s => Assert.True(s.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Idle")));
     }
 
     [Fact]

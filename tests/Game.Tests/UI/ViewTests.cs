@@ -42,6 +42,22 @@ public class ViewTests
     }
 
     [Fact]
+    public void Icons_below_MaxScore_show_the_normal_sprite_and_the_rest_the_complete_one()
+    {
+        var stage = new UiStage(maxScore: 3);
+        var hud = stage.NewHud();
+        var row = hud.GetComponentInChildren<BulletUI>()!;
+        var normal = Sprite.Create(new Texture2D(8, 8), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        var complete = Sprite.Create(new Texture2D(8, 8), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        UiStage.Set(row, "normalSprite", normal);
+        UiStage.Set(row, "completeSprite", complete);
+
+        row.Init(5);
+
+        Assert.Equal([normal, normal, normal, complete, complete], row.Bullets.Select(b => b.sprite));
+    }
+
+    [Fact]
     public void Skip_buttons_follow_rewarded_video_readiness_on_the_next_frame()
     {
         var stage = new UiStage();
