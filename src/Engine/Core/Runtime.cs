@@ -34,6 +34,7 @@ public sealed class Runtime
     /// <summary>Replaces the world with a fresh one (statics of the game are the harness's to reset).</summary>
     public static Runtime Reset()
     {
+        current?.Teardown();
         current = new Runtime();
         ResetHooks?.Invoke();
         return current;
@@ -219,6 +220,45 @@ public sealed class Runtime
         }
 
         destroyAtEndOfFrame.Clear();
+    }
+
+    /// <summary>
+    /// Ends this world without running hooks: every object is marked gone (so liveness checks held by statics fail)
+    /// and disposable services are disposed. Hooks would run against the next world, so none run.
+    /// </summary>
+    private void Teardown()
+    {
+        foreach (var scene in Scenes.Loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                MarkTreeGone(root);
+            }
+        }
+
+        foreach (var root in Scenes.Persistent.roots)
+        {
+            MarkTreeGone(root);
+        }
+
+        foreach (var service in Services.Values)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+    }
+
+    private static void MarkTreeGone(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            c.MarkDestroyed();
+        }
+
+        go.MarkDestroyed();
+        foreach (var child in go.transform.Children)
+        {
+            MarkTreeGone(child.gameObject);
+        }
     }
 
     internal void ReportCallbackException(Exception ex)

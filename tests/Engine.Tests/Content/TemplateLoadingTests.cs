@@ -1,0 +1,107 @@
+using System;
+using System.Numerics;
+using Xunit;
+
+namespace Engine.Tests.Content;
+
+[Collection("World")]
+public class TemplateLoadingTests
+{
+    [Fact]
+    public void A_template_with_a_nested_instance_overrides_and_references_loads_as_an_inert_template()
+    {
+        var db = ContentFixture.NewWorld();
+        var stage = db.Load<GameObject>("Templates/Stage")!;
+        var block = db.Load<GameObject>("Templates/Block")!;
+
+        Assert.True(stage.IsTemplate);
+        Assert.Equal("Stage", stage.name);
+        Assert.Equal((3, "Stage"), (stage.layer, stage.tag));
+        Assert.Same(stage, db.Load<GameObject>("Templates/Stage"));
+
+        var mover = stage.GetComponent<ProbeMover>()!;
+        Assert.Equal(new Vector3(2, 0, 0), mover.dir);
+        Assert.Equal(1.5f, mover.speed);
+        Assert.Equal(ProbeKind.Fast, mover.Kind);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), mover.tint);
+        Assert.Equal(new Rect(0, 0, 2, 1), mover.area);
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 0, 90), mover.turn) < 0.01f);
+        Assert.Equal([1, 2, 3], mover.steps);
+        Assert.Equal((1f, new Vector2(1, 2)), (mover.record.a, mover.record.v));
+        Assert.Equal([2f, 3f], Array.ConvertAll(mover.records, r => r.a));
+
+        // References inside the file are paths from its root; the field's type picks object, transform or component.
+        var moverNode = stage.transform.Find("Mover")!;
+        var innerBlock = stage.transform.Find("Mover/Block")!.gameObject;
+        Assert.Same(innerBlock, mover.movable);
+        Assert.Same(moverNode, mover.target);
+        Assert.Same(innerBlock.GetComponent<ProbeBlock>(), mover.block);
+        Assert.Same(block, mover.prefab);
+        Assert.Same(Resources.Load<ProbeData>("Probe Data"), mover.data);
+
+        // The instance took its placement and overrides; the template it came from did not.
+        var left = stage.transform.Find("Left")!;
+        Assert.Equal(new Vector3(-4.2f, 0, 0), left.localPosition);
+        Assert.Equal(new Vector3(2), left.localScale);
+        Assert.Equal(5, left.GetComponent<ProbeBlock>()!.hits);
+        Assert.Same(mover, left.GetComponent<ProbeBlock>()!.owner);
+        Assert.False(left.Find("Face")!.gameObject.activeSelf);
+        Assert.Equal(new Vector3(0, 1, 0), left.Find("Face")!.localPosition);
+        Assert.Equal(1, block.GetComponent<ProbeBlock>()!.hits);
+        Assert.True(block.transform.Find("Face")!.gameObject.activeSelf);
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 0, 45), moverNode.localRotation) < 0.01f);
+
+        // Templates are outside every scene and get no lifecycle, at any depth.
+        Assert.True(innerBlock.IsTemplate);
+        Assert.False(innerBlock.activeInHierarchy);
+        Assert.Equal(0, innerBlock.GetComponent<ProbeBlock>()!.awakeCalls);
+        Assert.Equal(0, SceneManager.sceneCount);
+    }
+
+    [Fact]
+    public void Instantiating_a_template_remaps_its_inner_references_to_the_clone_and_keeps_asset_references()
+    {
+        var db = ContentFixture.NewWorld();
+        Runtime.Current.Scenes.CreateScene("Play");
+        var stage = db.Load<GameObject>("Templates/Stage")!;
+
+        var copy = Object.Instantiate(stage);
+        var mover = copy.GetComponent<ProbeMover>()!;
+        var copyBlock = copy.transform.Find("Mover/Block")!.gameObject;
+
+        Assert.False(copy.IsTemplate);
+        Assert.Same(copyBlock, mover.movable);
+        Assert.Same(copy.transform.Find("Mover"), mover.target);
+        Assert.Same(copyBlock.GetComponent<ProbeBlock>(), mover.block);
+        Assert.Same(mover, copy.transform.Find("Left")!.GetComponent<ProbeBlock>()!.owner);
+        Assert.Same(db.Load<GameObject>("Templates/Block"), mover.prefab);
+        Assert.Equal(1, copyBlock.GetComponent<ProbeBlock>()!.awakeCalls);
+        Assert.NotSame(stage.GetComponent<ProbeMover>()!.record, mover.record);
+    }
+
+    [Fact]
+    public void The_loaded_hook_runs_once_after_fields_and_a_disabled_component_stays_disabled_in_copies()
+    {
+        var db = ContentFixture.NewWorld();
+        Runtime.Current.Scenes.CreateScene("Play");
+        var hook = db.Load<ProbeLoadedHook>("Templates/Stage")!;
+
+        Assert.Equal((8, 1), (hook.derived, hook.loadedCalls));
+        Assert.False(hook.enabled);
+
+        var copy = Object.Instantiate(hook);
+        Assert.False(copy.enabled);
+        Assert.Equal(0, copy.enableCalls);
+        Assert.Equal(1, db.Load<ProbeData>("Resources/Probe Data")!.loadedCalls);
+    }
+
+    [Fact]
+    public void Loading_as_a_type_the_asset_is_not_gives_nothing()
+    {
+        var db = ContentFixture.NewWorld();
+        Assert.Null(db.Load<ProbeData>("Templates/Block"));
+        Assert.Null(db.Load<ProbeMover>("Templates/Block"));
+        Assert.Null(db.Load<GameObject>("Templates/Nothing"));
+        Assert.Throws<ArgumentException>(() => db.Load<GameObject>("../Templates/Block"));
+    }
+}
