@@ -8,6 +8,7 @@ namespace Desktop.Tests.Window;
 public sealed class WindowFixture : IDisposable
 {
     private WindowHost? host;
+    private SampleStage? stage;
 
     public ScriptedPointer Pointer { get; } = new();
 
@@ -25,6 +26,16 @@ public sealed class WindowFixture : IDisposable
             }
 
             return host;
+        }
+    }
+
+    /// <summary>The hand-built stage in the window's world, made on first use.</summary>
+    public SampleStage Stage
+    {
+        get
+        {
+            _ = Host;
+            return stage ??= new SampleStage();
         }
     }
 
