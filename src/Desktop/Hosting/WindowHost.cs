@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.IO;
+using Desktop.Audio;
 using Desktop.Rendering;
 using Engine;
 using Engine.Hosting;
@@ -23,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private int handledRequests;
     private bool captureRequested;
     private bool open;
+    private RaylibAudioBackend? audio;
 
     /// <summary>Prepares a host; <see cref="Open"/> makes the window and the world.</summary>
     public WindowHost(HostArgs args, IPointerSource? pointer = null)
@@ -72,10 +74,17 @@ public sealed class WindowHost : IDisposable
         Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var options = new HostOptions { ScreenWidth = Viewport.Width, ScreenHeight = Viewport.Height, DataFolder = args.DataDir };
         Renderer = new SceneRenderer();
+        audio = RaylibAudioBackend.TryOpen();
+        Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
         World = new HeadlessHost(options, GameComposition.HookAssemblies, runtime =>
         {
             runtime.App.Services = new DesktopHostServices();
             Renderer.Install(runtime);
+            if (audio is not null)
+            {
+                AudioSettings.Backend = audio;
+            }
+
             GameComposition.Configure(runtime);
         });
 
@@ -180,6 +189,7 @@ public sealed class WindowHost : IDisposable
         open = false;
         World?.Runtime.App.RaiseQuitting();
         Renderer?.Dispose();
+        audio?.Dispose();
         Raylib.CloseWindow();
     }
 
