@@ -21,14 +21,14 @@ public sealed partial class Animator
 
     private AnimationClip? Clip(string clipName)
     {
-        if (clipName.Length == 0 || controllerData is null)
+        if (clipName.Length == 0 || controller is null)
         {
             return null;
         }
 
         if (clipsByName.Count == 0)
         {
-            foreach (var c in controllerData.clips)
+            foreach (var c in controller.clips)
             {
                 clipsByName.TryAdd(c.name, c);
             }
@@ -113,7 +113,7 @@ public sealed partial class Animator
         var state = ls.State;
         var length = StateLength(state);
         var loops = StateLoops(state);
-        ls.Time += deltaTime * playbackSpeed * state.speed;
+        ls.Time += deltaTime * speed * state.speed;
         if (!loops && ls.Time < 0f)
         {
             ls.Time = 0f;
@@ -122,20 +122,23 @@ public sealed partial class Animator
         var normalized = ls.Time / length;
         var next = TakeTransition(ls.Layer, ls.Layer.anyState, state, normalized, fromAnyState: true)
             ?? TakeTransition(ls.Layer, state.transitions, state, normalized, fromAnyState: false);
-        if (next is null && !loops && normalized >= 1f && state.next.Length > 0)
+        if (next is not null)
+        {
+            Enter(ls, next, 0f);
+            return;
+        }
+
+        if (!loops && normalized >= 1f && state.next.Length > 0)
         {
             next = FindState(ls.Layer, state.next);
             if (next is null)
             {
                 WarnOnce($"state '{state.name}' goes on to '{state.next}', which layer '{ls.Layer.name}' does not have");
+                return;
             }
-        }
 
-        if (next is not null)
-        {
-            // The time past the end carries into a follow-on state, so chains keep their rhythm.
-            var carry = normalized >= 1f && !loops ? (ls.Time - length) : 0f;
-            Enter(ls, next, Math.Max(0f, carry));
+            // The time past the end carries into the follow-on state, so chains keep their rhythm.
+            Enter(ls, next, Math.Max(0f, ls.Time - length));
         }
     }
 

@@ -11,15 +11,6 @@ namespace Engine;
 /// </summary>
 public sealed partial class Animator : MonoBehaviour
 {
-    [SerializeField]
-    private AnimatorController? controllerData;
-
-    [SerializeField]
-    private float playbackSpeed = 1f;
-
-    [SerializeField]
-    private AnimatorUpdateMode mode = AnimatorUpdateMode.Normal;
-
     private readonly Dictionary<string, float> floats = new();
     private readonly Dictionary<string, bool> bools = new();
     private readonly HashSet<string> triggers = new();
@@ -28,33 +19,28 @@ public sealed partial class Animator : MonoBehaviour
     private AnimatorLayerState[]? layerStates;
 
     /// <summary>The authored controller; setting one starts it afresh.</summary>
+    [field: SerializeField]
     public AnimatorController? controller
     {
-        get => controllerData;
+        get;
         set
         {
-            controllerData = value;
+            field = value;
             layerStates = null;
             ResetBindings();
         }
     }
 
     /// <summary>Factor on every state's speed; 0 holds the pose (parameters still blend it).</summary>
-    public float speed
-    {
-        get => playbackSpeed;
-        set => playbackSpeed = value;
-    }
+    [field: SerializeField]
+    public float speed { get; set; } = 1f;
 
     /// <summary>Which clock advances the states.</summary>
-    public AnimatorUpdateMode updateMode
-    {
-        get => mode;
-        set => mode = value;
-    }
+    [field: SerializeField]
+    public AnimatorUpdateMode updateMode { get; set; } = AnimatorUpdateMode.Normal;
 
     /// <summary>Number of layers of the controller.</summary>
-    public int layerCount => controllerData?.layers.Count ?? 0;
+    public int layerCount => controller?.layers.Count ?? 0;
 
     /// <summary>A stable hash of a state or parameter name.</summary>
     public static int StringToHash(string name)
@@ -121,15 +107,15 @@ public sealed partial class Animator : MonoBehaviour
         var ls = layers[layerIndex];
         if (ls.State is null)
         {
-            return new AnimatorStateInfo(ls.Layer.name, string.Empty, 0f, 0f, 1f, playbackSpeed, false);
+            return new AnimatorStateInfo(ls.Layer.name, string.Empty, 0f, 0f, 1f, speed, false);
         }
 
         var length = StateLength(ls.State);
-        return new AnimatorStateInfo(ls.Layer.name, ls.State.name, ls.Time / length, length, ls.State.speed, playbackSpeed, StateLoops(ls.State));
+        return new AnimatorStateInfo(ls.Layer.name, ls.State.name, ls.Time / length, length, ls.State.speed, speed, StateLoops(ls.State));
     }
 
     /// <summary>The index of the layer with that name, or -1.</summary>
-    public int GetLayerIndex(string layerName) => controllerData?.layers.FindIndex(l => l.name == layerName) ?? -1;
+    public int GetLayerIndex(string layerName) => controller?.layers.FindIndex(l => l.name == layerName) ?? -1;
 
     /// <summary>A layer's name.</summary>
     public string GetLayerName(int layerIndex) => EnsureLayers()[layerIndex].Layer.name;
@@ -201,7 +187,7 @@ public sealed partial class Animator : MonoBehaviour
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate() => Update(mode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected override void LateUpdate() => Update(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     private AnimatorLayerState[] EnsureLayers()
     {
@@ -214,7 +200,7 @@ public sealed partial class Animator : MonoBehaviour
         bools.Clear();
         triggers.Clear();
         declared.Clear();
-        var c = controllerData;
+        var c = controller;
         if (c is null)
         {
             return layerStates = [];

@@ -6,67 +6,35 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSource : MonoBehaviour
 {
-    [SerializeField]
-    private AudioClip? sound;
-
-    [SerializeField]
-    private bool repeat;
-
-    [SerializeField]
-    private float level = 1f;
-
-    [SerializeField]
-    private float rate = 1f;
-
-    [SerializeField]
-    private bool silenced;
-
-    [SerializeField]
-    private bool startOnAwake = true;
-
     private bool paused;
 
     /// <summary>The clip <see cref="Play"/> plays; changing it does not stop what plays.</summary>
-    public AudioClip? clip
-    {
-        get => sound;
-        set => sound = value;
-    }
+    [field: SerializeField]
+    public AudioClip? clip { get; set; }
 
     /// <summary>Whether the clip starts again at its end.</summary>
-    public bool loop
-    {
-        get => repeat;
-        set => repeat = value;
-    }
+    [field: SerializeField]
+    public bool loop { get; set; }
 
     /// <summary>Loudness, 0 to 1 (values outside are clamped).</summary>
+    [field: SerializeField]
     public float volume
     {
-        get => level;
-        set => level = Mathf.Clamp01(value);
-    }
+        get;
+        set => field = Mathf.Clamp01(value);
+    } = 1f;
 
     /// <summary>Playback speed and pitch factor (1 normal).</summary>
-    public float pitch
-    {
-        get => rate;
-        set => rate = value;
-    }
+    [field: SerializeField]
+    public float pitch { get; set; } = 1f;
 
     /// <summary>Silences the source without stopping it.</summary>
-    public bool mute
-    {
-        get => silenced;
-        set => silenced = value;
-    }
+    [field: SerializeField]
+    public bool mute { get; set; }
 
     /// <summary>Whether the clip starts when the source is enabled.</summary>
-    public bool playOnAwake
-    {
-        get => startOnAwake;
-        set => startOnAwake = value;
-    }
+    [field: SerializeField]
+    public bool playOnAwake { get; set; } = true;
 
     /// <summary>True while the clip or a one-shot sounds; false while paused and after a non-looping clip's length ÷ pitch has passed.</summary>
     public bool isPlaying => AudioSettings.Backend.IsPlaying(this);
@@ -81,18 +49,18 @@ public sealed class AudioSource : MonoBehaviour
     /// <summary>The play position in samples per channel.</summary>
     public int timeSamples
     {
-        get => sound is null ? 0 : (int)(time * sound.frequency);
-        set => time = sound is null ? 0f : (float)value / sound.frequency;
+        get => clip is null ? 0 : (int)(time * clip.frequency);
+        set => time = clip is null ? 0f : (float)value / clip.frequency;
     }
 
     /// <summary>The loudness the device should use now: volume × master volume, 0 when muted.</summary>
-    public float EffectiveVolume => silenced ? 0f : level * AudioListener.volume;
+    public float EffectiveVolume => mute ? 0f : volume * AudioListener.volume;
 
     /// <summary>Starts the clip from the beginning (nothing happens without a clip).</summary>
     public void Play()
     {
         paused = false;
-        if (sound is not null)
+        if (clip is not null)
         {
             AudioSettings.Backend.Play(this, 0f);
         }
@@ -132,7 +100,7 @@ public sealed class AudioSource : MonoBehaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (startOnAwake && sound is not null)
+        if (playOnAwake && clip is not null)
         {
             Play();
         }

@@ -13,39 +13,6 @@ public sealed class Camera : MonoBehaviour
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    [SerializeField]
-    private bool isOrthographic = true;
-
-    [SerializeField]
-    private float size = 5f;
-
-    [SerializeField]
-    private float fov = 60f;
-
-    [SerializeField]
-    private float near = 0.3f;
-
-    [SerializeField]
-    private float far = 1000f;
-
-    [SerializeField]
-    private Color background = new(0.19f, 0.3f, 0.47f, 1f);
-
-    [SerializeField]
-    private CameraClearFlags clear = CameraClearFlags.SolidColor;
-
-    [SerializeField]
-    private float drawDepth;
-
-    [SerializeField]
-    private int mask = -1;
-
-    [SerializeField]
-    private RenderTexture? target;
-
-    [SerializeField]
-    private Rect viewportRect = new(0f, 0f, 1f, 1f);
-
     private float? aspectOverride;
 
     /// <summary>The first enabled camera tagged "MainCamera" (in the order cameras were enabled), or null when there is none.</summary>
@@ -75,7 +42,7 @@ public sealed class Camera : MonoBehaviour
             var keyed = new (float Depth, int Index, Camera Cam)[list.Length];
             for (var i = 0; i < list.Length; i++)
             {
-                keyed[i] = (list[i].drawDepth, i, list[i]);
+                keyed[i] = (list[i].depth, i, list[i]);
             }
 
             Array.Sort(keyed, static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index));
@@ -84,81 +51,48 @@ public sealed class Camera : MonoBehaviour
     }
 
     /// <summary>Orthographic (true) or perspective projection.</summary>
-    public bool orthographic
-    {
-        get => isOrthographic;
-        set => isOrthographic = value;
-    }
+    [field: SerializeField]
+    public bool orthographic { get; set; } = true;
 
     /// <summary>Half the visible height in world units (orthographic projection).</summary>
-    public float orthographicSize
-    {
-        get => size;
-        set => size = value;
-    }
+    [field: SerializeField]
+    public float orthographicSize { get; set; } = 5f;
 
     /// <summary>Vertical field of view in degrees (perspective projection).</summary>
-    public float fieldOfView
-    {
-        get => fov;
-        set => fov = value;
-    }
+    [field: SerializeField]
+    public float fieldOfView { get; set; } = 60f;
 
     /// <summary>Nearest drawn distance in front of the camera, world units.</summary>
-    public float nearClipPlane
-    {
-        get => near;
-        set => near = value;
-    }
+    [field: SerializeField]
+    public float nearClipPlane { get; set; } = 0.3f;
 
     /// <summary>Farthest drawn distance in front of the camera, world units.</summary>
-    public float farClipPlane
-    {
-        get => far;
-        set => far = value;
-    }
+    [field: SerializeField]
+    public float farClipPlane { get; set; } = 1000f;
 
     /// <summary>The colour the view is cleared to (with <see cref="CameraClearFlags.SolidColor"/>).</summary>
-    public Color backgroundColor
-    {
-        get => background;
-        set => background = value;
-    }
+    [field: SerializeField]
+    public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 
     /// <summary>What the camera clears before drawing.</summary>
-    public CameraClearFlags clearFlags
-    {
-        get => clear;
-        set => clear = value;
-    }
+    [field: SerializeField]
+    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
 
     /// <summary>Drawing order among cameras: lower draws first, higher draws over it.</summary>
-    public float depth
-    {
-        get => drawDepth;
-        set => drawDepth = value;
-    }
+    [field: SerializeField]
+    public float depth { get; set; }
 
     /// <summary>Bit mask of object layers the camera draws (bit n for layer n; -1 for all).</summary>
-    public int cullingMask
-    {
-        get => mask;
-        set => mask = value;
-    }
+    [field: SerializeField]
+    public int cullingMask { get; set; } = -1;
 
     /// <summary>Where the camera draws: an off-screen texture, or null for the screen.</summary>
-    public RenderTexture? targetTexture
-    {
-        get => target;
-        set => target = value;
-    }
+    [field: SerializeField]
+    public RenderTexture? targetTexture { get; set; }
 
     /// <summary>The part of the target drawn into, 0 to 1 from the bottom left.</summary>
-    public Rect rect
-    {
-        get => viewportRect;
-        set => viewportRect = value;
-    }
+    [field: SerializeField]
+    public Rect rect { get; set; } = new(0f, 0f, 1f, 1f);
 
     /// <summary>The part of the target drawn into, in pixels from the bottom left.</summary>
     public Rect pixelRect
@@ -166,7 +100,7 @@ public sealed class Camera : MonoBehaviour
         get
         {
             var (w, h) = TargetSize();
-            return new Rect(viewportRect.x * w, viewportRect.y * h, viewportRect.width * w, viewportRect.height * h);
+            return new Rect(rect.x * w, rect.y * h, rect.width * w, rect.height * h);
         }
     }
 
@@ -196,7 +130,7 @@ public sealed class Camera : MonoBehaviour
     public void ResetAspect() => aspectOverride = null;
 
     /// <summary>Draws the camera's view into its target once, now, through the render backend.</summary>
-    public void Render() => Graphics.Backend.Render(this, target);
+    public void Render() => Graphics.Backend.Render(this, targetTexture);
 
     /// <summary>A world point as a viewport point: x and y from 0 to 1 across the view, z = distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 position)
@@ -242,7 +176,7 @@ public sealed class Camera : MonoBehaviour
 
     private (float HalfWidth, float HalfHeight) HalfExtents(float distance)
     {
-        var halfH = isOrthographic ? size : MathF.Tan(fov * 0.5f * Mathf.Deg2Rad) * distance;
+        var halfH = orthographic ? orthographicSize : MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad) * distance;
         if (MathF.Abs(halfH) < 1e-12f)
         {
             halfH = 1e-12f;
@@ -252,5 +186,5 @@ public sealed class Camera : MonoBehaviour
     }
 
     private (float Width, float Height) TargetSize() =>
-        target is not null ? (target.width, target.height) : (Screen.width, Screen.height);
+        targetTexture is not null ? (targetTexture.width, targetTexture.height) : (Screen.width, Screen.height);
 }

@@ -13,33 +13,6 @@ public sealed class LineRenderer : Renderer
     [SerializeField]
     private List<Vector3> positions = new();
 
-    [SerializeField]
-    private float widthStart = 1f;
-
-    [SerializeField]
-    private float widthEnd = 1f;
-
-    [SerializeField]
-    private float widthScale = 1f;
-
-    [SerializeField]
-    private Color colorStart = Color.white;
-
-    [SerializeField]
-    private Color colorEnd = Color.white;
-
-    [SerializeField]
-    private bool worldSpace = true;
-
-    [SerializeField]
-    private bool closed;
-
-    [SerializeField]
-    private bool isDotted;
-
-    [SerializeField]
-    private float dotSpacing = 0.25f;
-
     /// <summary>Number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
     public int positionCount
     {
@@ -60,67 +33,40 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>Width at the first point, world units (before <see cref="widthMultiplier"/>).</summary>
-    public float startWidth
-    {
-        get => widthStart;
-        set => widthStart = value;
-    }
+    [field: SerializeField]
+    public float startWidth { get; set; } = 1f;
 
     /// <summary>Width at the last point, world units (before <see cref="widthMultiplier"/>).</summary>
-    public float endWidth
-    {
-        get => widthEnd;
-        set => widthEnd = value;
-    }
+    [field: SerializeField]
+    public float endWidth { get; set; } = 1f;
 
     /// <summary>Factor on both widths.</summary>
-    public float widthMultiplier
-    {
-        get => widthScale;
-        set => widthScale = value;
-    }
+    [field: SerializeField]
+    public float widthMultiplier { get; set; } = 1f;
 
     /// <summary>Colour at the first point.</summary>
-    public Color startColor
-    {
-        get => colorStart;
-        set => colorStart = value;
-    }
+    [field: SerializeField]
+    public Color startColor { get; set; } = Color.white;
 
     /// <summary>Colour at the last point.</summary>
-    public Color endColor
-    {
-        get => colorEnd;
-        set => colorEnd = value;
-    }
+    [field: SerializeField]
+    public Color endColor { get; set; } = Color.white;
 
     /// <summary>Whether points are world positions (on) or in the object's local space (off).</summary>
-    public bool useWorldSpace
-    {
-        get => worldSpace;
-        set => worldSpace = value;
-    }
+    [field: SerializeField]
+    public bool useWorldSpace { get; set; } = true;
 
     /// <summary>Joins the last point back to the first.</summary>
-    public bool loop
-    {
-        get => closed;
-        set => closed = value;
-    }
+    [field: SerializeField]
+    public bool loop { get; set; }
 
     /// <summary>Draws round dots along the path instead of a continuous strip (the predicted shot's look).</summary>
-    public bool dotted
-    {
-        get => isDotted;
-        set => isDotted = value;
-    }
+    [field: SerializeField]
+    public bool dotted { get; set; }
 
     /// <summary>Distance between dot centres along the path, world units (with <see cref="dotted"/>).</summary>
-    public float dotInterval
-    {
-        get => dotSpacing;
-        set => dotSpacing = value;
-    }
+    [field: SerializeField]
+    public float dotInterval { get; set; } = 0.25f;
 
     /// <summary>Sets a point; the index must be below <see cref="positionCount"/>.</summary>
     public void SetPosition(int index, Vector3 position)
@@ -157,14 +103,14 @@ public sealed class LineRenderer : Renderer
     public Vector3 GetWorldPosition(int index)
     {
         var p = GetPosition(index);
-        return worldSpace ? p : transform.TransformPoint(p);
+        return useWorldSpace ? p : transform.TransformPoint(p);
     }
 
     /// <summary>The drawn width at a fraction 0 (first point) to 1 (last point) of the line, world units.</summary>
-    public float GetWidthAt(float t) => Mathf.Lerp(widthStart, widthEnd, t) * widthScale;
+    public float GetWidthAt(float t) => Mathf.Lerp(startWidth, endWidth, t) * widthMultiplier;
 
     /// <summary>The drawn colour at a fraction 0 (first point) to 1 (last point) of the line.</summary>
-    public Color GetColorAt(float t) => Color.Lerp(colorStart, colorEnd, t);
+    public Color GetColorAt(float t) => Color.Lerp(startColor, endColor, t);
 
     private void CheckIndex(int index)
     {

@@ -12,16 +12,10 @@ public sealed class Material : ScriptableObject
     public const string ColorProperty = "_Color";
 
     [SerializeField]
-    private string shaderName = "Lit";
-
-    [SerializeField]
     private List<MaterialColor> colors = new();
 
     [SerializeField]
     private List<MaterialFloat> floats = new();
-
-    [SerializeField]
-    private int queue = -1;
 
     /// <summary>An empty material of the default lit shader with a white main colour.</summary>
     public Material()
@@ -33,15 +27,15 @@ public sealed class Material : ScriptableObject
     public Material(string shader)
         : this()
     {
-        shaderName = shader;
+        this.shader = shader;
     }
 
     /// <summary>A copy of another material: same shader and property values, changed independently from now on.</summary>
     public Material(Material source)
     {
         System.ArgumentNullException.ThrowIfNull(source);
-        shaderName = source.shaderName;
-        queue = source.queue;
+        shader = source.shader;
+        renderQueue = source.renderQueue;
         foreach (var c in source.colors)
         {
             colors.Add(new MaterialColor { name = c.name, value = c.value });
@@ -59,11 +53,12 @@ public sealed class Material : ScriptableObject
     /// The shader the host draws with: "Lit" (Lambert with a touch of rim light), "Unlit" (flat colour), "Glow" (additive),
     /// or another name the host knows; unknown names fall back to "Lit".
     /// </summary>
+    [field: SerializeField]
     public string shader
     {
-        get => shaderName;
-        set => shaderName = value ?? "Lit";
-    }
+        get;
+        set => field = value ?? "Lit";
+    } = "Lit";
 
     /// <summary>The main colour ("_Color"); alpha below 1 draws the shape blended.</summary>
     public Color color
@@ -73,11 +68,8 @@ public sealed class Material : ScriptableObject
     }
 
     /// <summary>Drawing order among materials: -1 for the shader's default (opaque first, blended after), otherwise lower first.</summary>
-    public int renderQueue
-    {
-        get => queue;
-        set => queue = value;
-    }
+    [field: SerializeField]
+    public int renderQueue { get; set; } = -1;
 
     /// <summary>The colour and number properties, for the host (authored order).</summary>
     public IReadOnlyList<MaterialColor> ColorProperties => colors;

@@ -1,15 +1,9 @@
 namespace Engine;
 
-/// <summary>Names the shape a <see cref="MeshRenderer"/> on the same object draws.</summary>
+/// <summary>Names the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
-    [SerializeField]
-    private PrimitiveType shape = PrimitiveType.Cube;
-
-    /// <summary>The primitive shape drawn, scaled by the object's transform.</summary>
-    public PrimitiveType mesh
-    {
-        get => shape;
-        set => shape = value;
-    }
+    /// <summary>The primitive mesh drawn, scaled by the object's transform.</summary>
+    [field: SerializeField]
+    public PrimitiveType mesh { get; set; } = PrimitiveType.Cube;
 }

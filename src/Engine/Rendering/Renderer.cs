@@ -3,12 +3,6 @@ namespace Engine;
 /// <summary>Base of everything the host draws for an object: on while enabled and active, shaded by a material.</summary>
 public abstract class Renderer : MonoBehaviour
 {
-    [SerializeField]
-    private Material? materialAsset;
-
-    [SerializeField]
-    private int order;
-
     private Material? instance;
 
     /// <summary>
@@ -19,38 +13,34 @@ public abstract class Renderer : MonoBehaviour
     {
         get
         {
-            if (instance is null || !ReferenceEquals(instance, materialAsset))
+            if (instance is null || !ReferenceEquals(instance, sharedMaterial))
             {
-                instance = materialAsset is null ? new Material() : new Material(materialAsset) { name = materialAsset.name + " (Instance)" };
-                materialAsset = instance;
+                var source = sharedMaterial;
+                var copy = source is null ? new Material() : new Material(source) { name = source.name + " (Instance)" };
+                sharedMaterial = copy;
+                instance = copy;
             }
 
             return instance;
         }
-        set
-        {
-            materialAsset = value;
-            instance = null;
-        }
+        set => sharedMaterial = value;
     }
 
     /// <summary>The material drawn, shared with every renderer that names it; absent draws the host's default white.</summary>
+    [field: SerializeField]
     public Material? sharedMaterial
     {
-        get => materialAsset;
+        get;
         set
         {
-            materialAsset = value;
+            field = value;
             instance = null;
         }
     }
 
     /// <summary>Drawing order among blended renderers at the same depth: higher draws later (on top).</summary>
-    public int sortingOrder
-    {
-        get => order;
-        set => order = value;
-    }
+    [field: SerializeField]
+    public int sortingOrder { get; set; }
 
     /// <summary>True when some camera drew this renderer in the last rendered frame (set by the render backend).</summary>
     public bool isVisible { get; internal set; }

@@ -14,85 +14,37 @@ public sealed class TrailRenderer : Renderer
 {
     private readonly List<TrailPoint> points = new();
 
-    [SerializeField]
-    private float lifetime = 5f;
-
-    [SerializeField]
-    private float widthStart = 1f;
-
-    [SerializeField]
-    private float widthEnd;
-
-    [SerializeField]
-    private float widthScale = 1f;
-
-    [SerializeField]
-    private Color colorStart = Color.white;
-
-    [SerializeField]
-    private Color colorEnd = new(1f, 1f, 1f, 0f);
-
-    [SerializeField]
-    private float minDistance = 0.1f;
-
-    [SerializeField]
-    private bool isEmitting = true;
-
     /// <summary>Seconds of scaled time a point lasts.</summary>
-    public float time
-    {
-        get => lifetime;
-        set => lifetime = value;
-    }
+    [field: SerializeField]
+    public float time { get; set; } = 5f;
 
     /// <summary>Width at the object, world units (before <see cref="widthMultiplier"/>).</summary>
-    public float startWidth
-    {
-        get => widthStart;
-        set => widthStart = value;
-    }
+    [field: SerializeField]
+    public float startWidth { get; set; } = 1f;
 
     /// <summary>Width at the oldest end, world units (before <see cref="widthMultiplier"/>).</summary>
-    public float endWidth
-    {
-        get => widthEnd;
-        set => widthEnd = value;
-    }
+    [field: SerializeField]
+    public float endWidth { get; set; }
 
     /// <summary>Factor on both widths.</summary>
-    public float widthMultiplier
-    {
-        get => widthScale;
-        set => widthScale = value;
-    }
+    [field: SerializeField]
+    public float widthMultiplier { get; set; } = 1f;
 
     /// <summary>Colour at the object.</summary>
-    public Color startColor
-    {
-        get => colorStart;
-        set => colorStart = value;
-    }
+    [field: SerializeField]
+    public Color startColor { get; set; } = Color.white;
 
     /// <summary>Colour at the oldest end.</summary>
-    public Color endColor
-    {
-        get => colorEnd;
-        set => colorEnd = value;
-    }
+    [field: SerializeField]
+    public Color endColor { get; set; } = new(1f, 1f, 1f, 0f);
 
     /// <summary>Smallest move, world units, that records a new point.</summary>
-    public float minVertexDistance
-    {
-        get => minDistance;
-        set => minDistance = value;
-    }
+    [field: SerializeField]
+    public float minVertexDistance { get; set; } = 0.1f;
 
     /// <summary>Whether new points are recorded; existing points still expire while it is off.</summary>
-    public bool emitting
-    {
-        get => isEmitting;
-        set => isEmitting = value;
-    }
+    [field: SerializeField]
+    public bool emitting { get; set; } = true;
 
     /// <summary>Number of recorded points.</summary>
     public int positionCount => points.Count;
@@ -128,17 +80,17 @@ public sealed class TrailRenderer : Renderer
     public void Clear() => points.Clear();
 
     /// <summary>The drawn width of a point of the given age (seconds), world units.</summary>
-    public float GetWidthAtAge(float age) => Mathf.Lerp(widthStart, widthEnd, lifetime > 0f ? age / lifetime : 1f) * widthScale;
+    public float GetWidthAtAge(float age) => Mathf.Lerp(startWidth, endWidth, time > 0f ? age / time : 1f) * widthMultiplier;
 
     /// <summary>The drawn colour of a point of the given age (seconds).</summary>
-    public Color GetColorAtAge(float age) => Color.Lerp(colorStart, colorEnd, lifetime > 0f ? age / lifetime : 1f);
+    public Color GetColorAtAge(float age) => Color.Lerp(startColor, endColor, time > 0f ? age / time : 1f);
 
     /// <summary>Records and expires points for the current frame; the frame loop calls it once a frame.</summary>
     internal void Sample(float now)
     {
         // Points are in time order, so the expired ones are a prefix.
         var expired = 0;
-        while (expired < points.Count && now - points[expired].Time >= lifetime)
+        while (expired < points.Count && now - points[expired].Time >= time)
         {
             expired++;
         }
@@ -148,13 +100,13 @@ public sealed class TrailRenderer : Renderer
             points.RemoveRange(0, expired);
         }
 
-        if (!isEmitting || lifetime <= 0f)
+        if (!emitting || time <= 0f)
         {
             return;
         }
 
         var here = transform.position;
-        if (points.Count == 0 || Vector3.DistanceSquared(points[^1].Position, here) >= minDistance * minDistance)
+        if (points.Count == 0 || Vector3.DistanceSquared(points[^1].Position, here) >= minVertexDistance * minVertexDistance)
         {
             points.Add(new TrailPoint(here, now));
         }

@@ -6,6 +6,9 @@ namespace Engine.UI;
 /// <summary>A picture (or a plain colour) over its rectangle, optionally filled in part along one axis.</summary>
 public class Image : Graphic
 {
+    /// <summary>The picture drawn over the rectangle; none draws the plain colour.</summary>
+    public Sprite? sprite;
+
     /// <summary>Simple or filled.</summary>
     public ImageType type;
 
@@ -23,8 +26,19 @@ public class Image : Graphic
         set => field = Math.Clamp(value, 0f, 1f);
     } = 1f;
 
+    /// <summary>Sizes the rectangle to the sprite's own size in pixels (nothing without a sprite).</summary>
+    public void SetNativeSize()
+    {
+        if (sprite.IsLive())
+        {
+            var r = rectTransform;
+            r.anchorMax = r.anchorMin;
+            r.sizeDelta = sprite!.rect.size;
+        }
+    }
+
     /// <inheritdoc />
-    protected override object? MeshState => (type, fillMethod, fillOrigin, fillAmount);
+    protected override object? MeshState => (sprite, type, fillMethod, fillOrigin, fillAmount);
 
     /// <inheritdoc />
     protected override void OnPopulateMesh(VertexHelper vh)

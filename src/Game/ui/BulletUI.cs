@@ -13,6 +13,9 @@ public sealed class BulletUI : MonoBehaviour
     /// <summary>Horizontal distance between icon centres, canvas units.</summary>
     [SerializeField] private float padding = 20f;
 
+    [SerializeField] private Sprite? normalSprite;
+    [SerializeField] private Sprite? completeSprite;
+
     private Image[] bullets = [];
 
     /// <summary>The icons of the last build, in index order.</summary>
@@ -30,11 +33,13 @@ public sealed class BulletUI : MonoBehaviour
         }
 
         var template = iconTemplate ?? throw new InvalidOperationException($"BulletUI on '{name}': 'iconTemplate' is not set");
+        var maxScore = GameConfig.Instance?.MaxScore ?? 0;
         bullets = new Image[Math.Max(max, 0)];
         for (var i = 0; i < bullets.Length; i++)
         {
             var icon = Instantiate(template, transform);
             icon.gameObject.SetActive(true);
+            icon.sprite = i < maxScore ? normalSprite : completeSprite;
             icon.rectTransform.anchoredPosition = new Vector2((padding * i) - (padding * (max - 1) * 0.5f), 0f);
             bullets[i] = icon;
         }

@@ -11,6 +11,7 @@ namespace Tovi;
 public sealed class ResultUI : MonoBehaviour
 {
     [SerializeField] private Image? successImage;
+    [SerializeField] private Sprite[] successSprites = [];
     [SerializeField] private GameObject? failedObject;
     [SerializeField] private GameObject? successObject;
     [SerializeField] private StarListUI? starList;
@@ -36,9 +37,6 @@ public sealed class ResultUI : MonoBehaviour
         FailedEnd = 4,
     }
 
-    /// <summary>The banner of a cleared stage.</summary>
-    internal Image? SuccessImage => successImage;
-
     /// <summary>The step entered last.</summary>
     internal State CurrentState { get; private set; }
 
@@ -59,6 +57,11 @@ public sealed class ResultUI : MonoBehaviour
         successObject?.SetActive(model.IsSuccess);
         Need(starList, nameof(starList)).Init(model.IsSuccess);
         ChangeState(State.In);
+        if (model.IsSuccess && successImage.IsLive() && successSprites.Length > 0)
+        {
+            successImage!.sprite = successSprites[Math.Clamp(model.BulletCount, 0, successSprites.Length - 1)];
+            successImage.SetNativeSize();
+        }
     }
 
     /// <summary>Retry clicks, half a second apart at least.</summary>

@@ -22,6 +22,14 @@ internal sealed class UiStage : IResourceProvider
         MainGameModel.IsHideBanner = false;
         Resources.Provider = this;
 
+        // The configuration accessor keeps the asset it loaded last; an asset of an earlier world would leak its timings in.
+        var previous = GameConfig.Instance;
+        if (previous is not null)
+        {
+            Engine.Object.DestroyImmediate(previous);
+        }
+
+
         var config = ScriptableObject.CreateInstance<GameConfig>();
         Set(config, "maxScore", maxScore);
         var result = new ResultConfig();
@@ -53,9 +61,17 @@ internal sealed class UiStage : IResourceProvider
 
     public static void Set(object target, string field, object? value)
     {
-        var f = target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-            ?? throw new ArgumentException($"{target.GetType().Name} has no field {field}");
-        f.SetValue(target, value);
+        for (var t = target.GetType(); t is not null; t = t.BaseType)
+        {
+            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (f is not null)
+            {
+                f.SetValue(target, value);
+                return;
+            }
+        }
+
+        throw new ArgumentException($"{target.GetType().Name} has no field {field}");
     }
 
     public static T Add<T>(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) where T : Component, new()
@@ -67,7 +83,7 @@ internal sealed class UiStage : IResourceProvider
         r.anchorMax = anchorMax;
         r.anchoredPosition = position;
         r.sizeDelta = size;
-        return go.AddComponent<T>();
+        return r as T ?? go.AddComponent<T>();
     }
 
     public static Button NewButton(Transform parent, string name, Vector2 position)
