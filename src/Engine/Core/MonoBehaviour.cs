@@ -84,11 +84,17 @@ public abstract partial class MonoBehaviour : Behaviour
 
     internal void CallOnDestroy() => OnDestroy();
 
+    /// <summary>Runs on destruction whether or not the component ever woke (engine components that own cleanup).</summary>
+    internal virtual void OnDestroyedAlways()
+    {
+    }
+
     internal override void OnEnabledChanged() => Runtime.Current.Lifecycle.OnBehaviourEnabledChanged(this);
 
     internal override void OnComponentDestroy()
     {
         Runtime.Current.Lifecycle.OnBehaviourDestroying(this);
+        OnDestroyedAlways();
         var subject = destroyed;
         destroyed = null;
         if (subject is not null)

@@ -34,6 +34,7 @@ public sealed class Runtime
     /// <summary>Replaces the world with a fresh one (statics of the game are the harness's to reset).</summary>
     public static Runtime Reset()
     {
+        current?.Teardown();
         current = new Runtime();
         ResetHooks?.Invoke();
         return current;
@@ -83,6 +84,9 @@ public sealed class Runtime
 
     /// <summary>Exceptions thrown by component hooks and frame callbacks (they are logged and the frame goes on).</summary>
     public IReadOnlyList<Exception> CallbackExceptions => callbackExceptions;
+
+    /// <summary>Creates an empty loaded scene at once, active when none is (tests and tools build worlds in it).</summary>
+    public Scene CreateScene(string name) => Scenes.CreateScene(name);
 
     /// <summary>Gets or creates a per-world service.</summary>
     public T GetService<T>(Func<T> create) where T : class
@@ -216,6 +220,45 @@ public sealed class Runtime
         }
 
         destroyAtEndOfFrame.Clear();
+    }
+
+    /// <summary>
+    /// Ends this world without running hooks: every object is marked gone (so liveness checks held by statics fail)
+    /// and disposable services are disposed. Hooks would run against the next world, so none run.
+    /// </summary>
+    private void Teardown()
+    {
+        foreach (var scene in Scenes.Loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                MarkTreeGone(root);
+            }
+        }
+
+        foreach (var root in Scenes.Persistent.roots)
+        {
+            MarkTreeGone(root);
+        }
+
+        foreach (var service in Services.Values)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+    }
+
+    private static void MarkTreeGone(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            c.MarkDestroyed();
+        }
+
+        go.MarkDestroyed();
+        foreach (var child in go.transform.Children)
+        {
+            MarkTreeGone(child.gameObject);
+        }
     }
 
     internal void ReportCallbackException(Exception ex)

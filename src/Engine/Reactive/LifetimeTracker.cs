@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Reactive.Disposables;
+using System.Threading;
 
 namespace Engine.Reactive;
 
@@ -7,6 +8,10 @@ namespace Engine.Reactive;
 public sealed class LifetimeTracker : MonoBehaviour
 {
     private readonly Dictionary<Component, CompositeDisposable> groups = new();
+    private CancellationTokenSource? destroyed;
+
+    /// <summary>Cancelled when the object is destroyed.</summary>
+    public CancellationToken DestroyToken => (destroyed ??= new CancellationTokenSource()).Token;
 
     internal CompositeDisposable Group(Component owner)
     {
@@ -31,8 +36,8 @@ public sealed class LifetimeTracker : MonoBehaviour
         }
     }
 
-    /// <summary>Disposes every group when the object goes.</summary>
-    protected override void OnDestroy()
+    /// <summary>Disposes every group when the object goes, awake or not.</summary>
+    internal override void OnDestroyedAlways()
     {
         foreach (var group in groups.Values)
         {
@@ -40,5 +45,6 @@ public sealed class LifetimeTracker : MonoBehaviour
         }
 
         groups.Clear();
+        destroyed?.Cancel();
     }
 }

@@ -1,0 +1,120 @@
+using System;
+using System.Globalization;
+using System.IO;
+
+namespace Desktop.Hosting;
+
+/// <summary>The host's command-line options (host settings, not game configuration).</summary>
+public sealed class HostArgs
+{
+    public string? DataDir { get; private set; }
+
+    public int WindowWidth { get; private set; } = 450;
+
+    public int WindowHeight { get; private set; } = 800;
+
+    public bool FullScreen { get; private set; }
+
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+
+    public string? ScreenshotDir { get; private set; }
+
+    /// <summary>Take a screenshot every this many frames (0: only at special moments in autoplay).</summary>
+    public int ScreenshotEvery { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public string? ReportFile { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    /// <summary>Parses the options; an unknown option or a bad value is an error naming it.</summary>
+    public static HostArgs Parse(string[] args)
+    {
+        var a = new HostArgs();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    throw new ArgumentException($"option {arg} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            int Int(string text, int min)
+            {
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+                {
+                    throw new ArgumentException($"option {arg}: '{text}' is not a whole number of at least {min}");
+                }
+
+                return v;
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    a.DataDir = Path.GetFullPath(Value());
+                    break;
+                case "--window":
+                    var size = Value();
+                    var parts = size.Split('x', 'X');
+                    if (parts.Length != 2)
+                    {
+                        throw new ArgumentException($"option --window: '{size}' is not WIDTHxHEIGHT");
+                    }
+
+                    a.WindowWidth = Int(parts[0], 100);
+                    a.WindowHeight = Int(parts[1], 100);
+                    break;
+                case "--fullscreen":
+                    a.FullScreen = true;
+                    break;
+                case "--frames":
+                    a.Frames = Int(Value(), 1);
+                    break;
+                case "--screenshot-dir":
+                    a.ScreenshotDir = Path.GetFullPath(Value());
+                    break;
+                case "--screenshot-every":
+                    a.ScreenshotEvery = Int(Value(), 1);
+                    break;
+                case "--autoplay":
+                    a.Autoplay = true;
+                    break;
+                case "--report":
+                    a.ReportFile = Path.GetFullPath(Value());
+                    break;
+                case "--headless":
+                    a.Headless = true;
+                    break;
+                case "--help":
+                case "-h":
+                    throw new HelpRequestedException();
+                default:
+                    throw new ArgumentException($"unknown option '{arg}' (try --help)");
+            }
+        }
+
+        return a;
+    }
+
+    public const string Usage = """
+        Usage: Tovi [options]
+          --data-dir DIR          user data folder (preferences and files); default $XDG_DATA_HOME/tovi
+          --window WxH            window size in pixels (default 450x800)
+          --fullscreen            start full screen (F11 toggles)
+          --frames N              quit after N frames
+          --screenshot-dir DIR    where screenshots go
+          --screenshot-every N    take a screenshot every N frames
+          --autoplay              play stage after stage with the stage checker's aims
+          --report FILE           one JSON line per finished attempt
+          --headless              no window: run the frame loop headless with the same options
+        F12 saves a screenshot into the data folder.
+        """;
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+/// <summary>The kinds of notification a physics step raises.</summary>
+internal enum PhysicsEventKind
+{
+    CollisionEnter,
+    TriggerEnter,
+    TriggerExit,
+}
