@@ -10,4 +10,10 @@ internal static class DebugGameActions
 
     /// <summary>Restarts the game flow from the boot scene.</summary>
     public static void ChangeToBootScene() => SceneManager.LoadScene(BootSceneName);
+
+    /// <summary>Removes the stored user record, so the next load makes the default one.</summary>
+    public static void DeleteUserSaveData() => new UserSaveData().Delete();
+
+    /// <summary>Takes the banner down.</summary>
+    public static void HideAds() => AdNetworkManager.Instance?.HideBanner();
 }
