@@ -5,15 +5,32 @@ namespace Tovi;
 /// <summary>The game-flow steps that the debug tools start, kept in one place.</summary>
 internal static class DebugGameActions
 {
-    /// <summary>Name of the boot scene, which restarts the game flow.</summary>
-    public const string BootSceneName = "Boot";
+    /// <summary>Restarts the game flow from the boot scene through the scene loader (directly when there is none).</summary>
+    public static void ChangeToBootScene()
+    {
+        var loader = SceneLoader.Instance;
+        if (loader is not null)
+        {
+            loader.ChangeScene(SceneName.Boot, null, null);
+        }
+        else
+        {
+            SceneManager.LoadScene(nameof(SceneName.Boot));
+        }
+    }
 
-    /// <summary>Restarts the game flow from the boot scene.</summary>
-    public static void ChangeToBootScene() => SceneManager.LoadScene(BootSceneName);
+    /// <summary>Deletes the stored record and the application singleton; the next access makes a fresh default record.</summary>
+    public static void DeleteUserSaveData()
+    {
+        var manager = GameManager.Instance;
+        manager.DeleteUserSaveData();
+        Object.Destroy(manager.gameObject);
+    }
 
-    /// <summary>Removes the stored user record, so the next load makes the default one.</summary>
-    public static void DeleteUserSaveData() => new UserSaveData().Delete();
-
-    /// <summary>Takes the banner down.</summary>
-    public static void HideAds() => AdNetworkManager.Instance?.HideBanner();
+    /// <summary>Takes the banner down and keeps interstitials and the skip video away.</summary>
+    public static void HideAds()
+    {
+        MainGameModel.IsHideBanner = true;
+        AdNetworkManager.Instance?.HideBanner();
+    }
 }
