@@ -63,6 +63,8 @@ internal sealed class AddressableLoads
 
     public void OnFailed(IAddressableOperation handle) => LetGo(handle);
 
+    public void ReportHandlerException(Exception ex) => runtime.ReportCallbackException(ex);
+
     /// <summary>Loads the asset of an address as T, or throws the reason it cannot be.</summary>
     public (T Result, Object Asset) Resolve<T>(ContentDatabase? database, string address) where T : class
     {

@@ -107,7 +107,7 @@ public sealed class AsyncOperationHandle<T> : IAddressableOperation where T : cl
             Asset = asset;
             Status = AsyncOperationStatus.Succeeded;
         }
-        catch (Exception ex) when (ex is ContentException or InvalidKeyException or InvalidOperationException)
+        catch (Exception ex)
         {
             OperationException = ex;
             Status = AsyncOperationStatus.Failed;
@@ -117,7 +117,22 @@ public sealed class AsyncOperationHandle<T> : IAddressableOperation where T : cl
         SettleTask();
         var handlers = completed;
         completed = null;
-        handlers?.Invoke(this);
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<AsyncOperationHandle<T>>)handler)(this);
+            }
+            catch (Exception ex)
+            {
+                owner.ReportHandlerException(ex);
+            }
+        }
     }
 
     private void SettleTask()

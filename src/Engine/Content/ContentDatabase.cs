@@ -178,7 +178,16 @@ public sealed partial class ContentDatabase
                 return staged;
             }
 
-            var file = ContentPaths.FindFile(Root, key);
+            string? file;
+            try
+            {
+                file = ContentPaths.FindFile(Root, key);
+            }
+            catch (ContentException ex) when (fromFile is not null && at is not null)
+            {
+                throw ContentJson.At(fromFile, at, ex.Detail);
+            }
+
             return file is null ? null : Build(key, file, Path.GetExtension(file), () => File.ReadAllBytes(file), requested, stage: true);
         });
     }
@@ -305,6 +314,11 @@ public sealed partial class ContentDatabase
 
     private Object Import(string key, string file, string name, string extension, byte[] bytes, bool stage)
     {
+        if (extension.Length < 2)
+        {
+            throw new ContentException(file, "", "the file has no extension, so no importer can read it");
+        }
+
         var importer = ContentImporters.Find(extension)
             ?? throw new ContentException(file, "", $"no importer is registered for '{extension}' files");
         Object? asset;

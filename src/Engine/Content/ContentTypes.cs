@@ -16,7 +16,13 @@ public static class ContentTypes
     private static readonly HashSet<Assembly> scanned = new();
     private static readonly Dictionary<string, List<Type>> byShortName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
-    private static int seenAssemblyCount = -1;
+    private static volatile bool assembliesChanged = true;
+
+    static ContentTypes()
+    {
+        // Assemblies load lazily; a new one may hold types that content names.
+        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => assembliesChanged = true;
+    }
 
     /// <summary>Adds an assembly to the search (the hosts register the framework and the game).</summary>
     public static void RegisterAssembly(Assembly assembly)
@@ -91,13 +97,13 @@ public static class ContentTypes
 
     private static void Refresh()
     {
-        var loaded = AppDomain.CurrentDomain.GetAssemblies();
-        if (loaded.Length == seenAssemblyCount)
+        if (!assembliesChanged)
         {
             return;
         }
 
-        seenAssemblyCount = loaded.Length;
+        assembliesChanged = false;
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
         var engine = typeof(Object).Assembly;
         Scan(engine);
         var engineName = engine.GetName().Name;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -14,6 +15,9 @@ namespace Engine;
 public abstract class Collider : MonoBehaviour
 {
     private readonly List<Fixture> fixtures = new();
+
+    // Built with the fixtures: Aether's own overlap test builds these anew (an array each) on every call.
+    private readonly List<DistanceProxy> proxies = new();
     private PhysicsBody? follower;
     private PhysicsWorld? world;
     private long placedChainVersion;
@@ -56,6 +60,9 @@ public abstract class Collider : MonoBehaviour
     internal int Generation { get; private set; }
 
     internal List<Fixture> Fixtures => fixtures;
+
+    /// <summary>The distance proxy of each fixture, same order as <see cref="Fixtures"/>.</summary>
+    internal List<DistanceProxy> Proxies => proxies;
 
     /// <summary>The effective surface values.</summary>
     internal PhysicMaterial Surface => material ?? PhysicMaterial.Default;
@@ -249,6 +256,7 @@ public abstract class Collider : MonoBehaviour
             f.Restitution = surface.bounciness;
             f.Tag = this;
             fixtures.Add(f);
+            proxies.Add(new DistanceProxy(f.Shape, 0));
         }
 
         shapes.Clear();
@@ -258,6 +266,7 @@ public abstract class Collider : MonoBehaviour
     private void RemoveFixtures()
     {
         var body = Body;
+        proxies.Clear();
         if (body is null || body.World.IsDisposed)
         {
             fixtures.Clear();

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
@@ -20,6 +21,7 @@ internal sealed class TriggerTracker
     // State of the running query, kept in fields so the callback needs no closure.
     private Collider? queryCollider;
     private Fixture? queryFixture;
+    private DistanceProxy queryProxy;
     private ATransform queryTransform;
 
     public TriggerTracker(PhysicsWorld world)
@@ -56,6 +58,7 @@ internal sealed class TriggerTracker
                 body.GetTransform(out queryTransform);
                 queryCollider = trigger;
                 queryFixture = f;
+                queryProxy = trigger.Proxies[k];
                 f.Shape.ComputeAABB(out var box, ref queryTransform, 0);
                 world.Aether.QueryAABB(onCandidate, ref box);
             }
@@ -102,8 +105,23 @@ internal sealed class TriggerTracker
             return true;
         }
 
-        other.Body.GetTransform(out var otherTransform);
-        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(own.Shape, 0, other.Shape, 0, ref queryTransform, ref otherTransform))
+        var index = collider.Fixtures.IndexOf(other);
+        if (index < 0)
+        {
+            return true;
+        }
+
+        // The exact test of Aether's TestOverlap (GJK distance with radii), on proxies built once.
+        var input = new DistanceInput
+        {
+            ProxyA = queryProxy,
+            ProxyB = collider.Proxies[index],
+            TransformA = queryTransform,
+            UseRadii = true,
+        };
+        other.Body.GetTransform(out input.TransformB);
+        Distance.ComputeDistance(out var output, out _, input);
+        if (output.Distance >= 10f * nkast.Aether.Physics2D.Settings.Epsilon)
         {
             return true;
         }

@@ -1,11 +1,17 @@
 namespace Tovi;
 
-/// <summary>Which stage an attempt plays: the authored id and the number shown to the player.</summary>
-public sealed class StageModel(int id, int number)
+/// <summary>Which authored stage is played, and the number shown to the player.</summary>
+public sealed class StageModel
 {
-    /// <summary>The authored stage played, 1 to the configured count.</summary>
-    public int Id { get; } = id;
+    public StageModel(int id, int number)
+    {
+        Id = id;
+        Number = number;
+    }
 
-    /// <summary>The stage number shown: stages cleared plus 1.</summary>
-    public int Number { get; } = number;
+    /// <summary>The authored stage, 1 to the stage count.</summary>
+    public int Id { get; }
+
+    /// <summary>Cleared stages plus one.</summary>
+    public int Number { get; }
 }

@@ -147,6 +147,23 @@ public class AddressablesTests
     }
 
     [Fact]
+    public void A_throwing_completion_handler_is_reported_and_other_handlers_and_loads_go_on()
+    {
+        ContentFixture.NewWorld();
+        var first = Addressables.LoadAssetAsync<GameObject>("Stages/Stage001");
+        var second = Addressables.LoadAssetAsync<ProbeData>("DataAsset/Common/Initialize Object Data");
+        var calls = 0;
+        first.Completed += _ => throw new InvalidOperationException("handler broke");
+        first.Completed += _ => calls++;
+
+        Runtime.Current.Frame(Dt);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(AsyncOperationStatus.Succeeded, second.Status);
+        Assert.Contains(Runtime.Current.CallbackExceptions, e => e.Message == "handler broke");
+    }
+
+    [Fact]
     public void Loading_without_installed_content_fails_instead_of_throwing_at_the_caller()
     {
         Runtime.Reset();

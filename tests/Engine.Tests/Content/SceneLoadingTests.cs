@@ -30,6 +30,7 @@ public class SceneLoadingTests
         Assert.False(inner.IsTemplate);
         Assert.Same(inner.transform, mover.target);
         Assert.Same(db.Load<GameObject>("Templates/Block"), mover.prefab);
+        Assert.Equal((4, 1), (mover.GetComponent<ProbeLoadedHook>()!.derived, mover.GetComponent<ProbeLoadedHook>()!.loadedCalls));
 
         var keeper = new GameObject("Keeper");
         Object.DontDestroyOnLoad(keeper);

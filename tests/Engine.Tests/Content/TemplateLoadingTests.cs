@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Engine.Content;
 using Xunit;
 
 namespace Engine.Tests.Content;
@@ -96,6 +97,17 @@ public class TemplateLoadingTests
     }
 
     [Fact]
+    public void A_variant_is_an_instance_at_the_root_named_after_its_own_file()
+    {
+        var db = ContentFixture.NewWorld();
+        var variant = db.Load<GameObject>("Templates/BlockVariant")!;
+        Assert.Equal("BlockVariant", variant.name);
+        Assert.Equal(9, variant.GetComponent<ProbeBlock>()!.hits);
+        Assert.NotNull(variant.transform.Find("Face"));
+        Assert.Equal(1, db.Load<ProbeBlock>("Templates/Block")!.hits);
+    }
+
+    [Fact]
     public void Loading_as_a_type_the_asset_is_not_gives_nothing()
     {
         var db = ContentFixture.NewWorld();
@@ -103,5 +115,21 @@ public class TemplateLoadingTests
         Assert.Null(db.Load<ProbeMover>("Templates/Block"));
         Assert.Null(db.Load<GameObject>("Templates/Nothing"));
         Assert.Throws<ArgumentException>(() => db.Load<GameObject>("../Templates/Block"));
+    }
+
+    [Fact]
+    public void An_asset_built_from_bytes_outside_the_folder_resolves_its_references_and_is_not_cached()
+    {
+        var db = ContentFixture.NewWorld();
+        var json = """{ "children": [ { "template": "Templates/Block", "name": "B" } ], "components": [ { "type": "ProbeMover", "movable": { "ref": "B" } } ] }"""u8.ToArray();
+
+        var built = (GameObject)db.LoadFromBytes("bundle:Stage009", ".json", json, typeof(GameObject));
+
+        Assert.True(built.IsTemplate);
+        Assert.Same(built.transform.Find("B")!.gameObject, built.GetComponent<ProbeMover>()!.movable);
+        Assert.True(db.IsLoaded("Templates/Block"));
+        Assert.NotSame(built, db.LoadFromBytes("bundle:Stage009", ".json", json, typeof(GameObject)));
+        var ex = Assert.Throws<ContentException>(() => db.LoadFromBytes("bundle:Bad", ".json", "{ \"nmae\": 1 }"u8.ToArray(), typeof(GameObject)));
+        Assert.Equal(("bundle:Bad", "nmae"), (ex.File, ex.JsonPath));
     }
 }

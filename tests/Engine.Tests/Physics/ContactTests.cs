@@ -36,7 +36,8 @@ public class ContactTests
     public void A_fast_bullet_does_not_pass_through_a_thin_wall(CollisionDetectionMode mode, bool wallOnKinematicBody)
     {
         var scene = new PhysicsScene();
-        var wall = scene.Wall("Wall", new Vector2(3.03f, 0f), new Vector2(0.05f, 4f));
+        // Between two step positions (x = 3 and x = 4): only a sweep finds it.
+        var wall = scene.Wall("Wall", new Vector2(3.5f, 0f), new Vector2(0.05f, 4f));
         if (wallOnKinematicBody)
         {
             wall.gameObject.AddComponent<Rigidbody>().isKinematic = true;
@@ -50,7 +51,7 @@ public class ContactTests
         for (var i = 0; i < 30; i++)
         {
             scene.Frames(1);
-            Assert.True(bullet.position.X < 3f, $"through the wall at x = {bullet.position.X} after {i + 1} steps");
+            Assert.True(bullet.position.X < 3.5f, $"through the wall at x = {bullet.position.X} after {i + 1} steps");
         }
 
         Assert.Single(probe.Collisions);
