@@ -129,6 +129,23 @@ public sealed class AnalyticsTests
         Assert.Empty(world.Events(Firebase));
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 2)]
+    public void Boot_calls_the_social_service_only_outside_debug_mode(bool isDebugMode, int socialLines)
+    {
+        using var world = new ServiceWorld();
+        QV.BasicConfig.Instance!.isDebugMode = isDebugMode;
+        ServiceWorld.InstallAds();
+        Runtime.Current.CreateScene("Boot");
+        new GameObject("Boot").AddComponent<BootScene>().Initialize(null);
+        ServiceWorld.Step(2);
+
+        Assert.Equal(!isDebugMode, Runtime.Current.Services.ContainsKey(typeof(ISocialAppEvents)));
+        Assert.Equal(socialLines, world.Events(SocialAppEventsStandIn.FileName).Count);
+        Assert.Equal(new[] { "design", "progression" }, world.Events(GameAnalytics).ConvertAll(e => e.Name));
+    }
+
     [Fact]
     public void The_social_service_starts_on_the_next_frame_and_logs_the_app_activation()
     {
