@@ -8,13 +8,14 @@ namespace Bench.Physics;
 /// <summary>
 /// One hand step of a stage-sized world of 60 bodies: 44 static walls and blocks, 4 kinematic bodies with trigger
 /// volumes (standing enemies, each touching a block), 10 dynamic balls that bounce for ever (no gravity, no drag,
-/// bounciness 1, swept), and two static trigger volumes the balls cross, with collision and trigger handlers and streams
+/// bounciness 1, swept, passing through each other), and two static trigger volumes the balls cross, with collision and trigger handlers and streams
 /// listening. <see cref="AetherStepOnly"/> is Aether's own share of the same step.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
     private const float Step = 0.02f;
+    private const int BallLayer = 9;
     private int hits;
 
     [GlobalSetup]
@@ -26,6 +27,10 @@ public class PhysicsStepBenchmark
         Engine.Physics.gravity = Vector3.Zero;
         Engine.Physics.AutoSimulation = false;
         var bouncy = new PhysicMaterial { bounciness = 1f, dynamicFriction = 0f, staticFriction = 0f };
+
+        // Balls pass through each other: their collisions would slowly trade energy into slow, dead bounces and
+        // let the world fall asleep, and the step must stay a busy one for the whole run.
+        Engine.Physics.IgnoreLayerCollision(BallLayer, BallLayer);
 
         Box("Left", new Vector2(-10f, 0f), new Vector2(0.4f, 20f), bouncy);
         Box("Right", new Vector2(10f, 0f), new Vector2(0.4f, 20f), bouncy);
@@ -60,7 +65,7 @@ public class PhysicsStepBenchmark
 
         for (var i = 0; i < 10; i++)
         {
-            var ball = new GameObject("Ball" + i);
+            var ball = new GameObject("Ball" + i) { layer = BallLayer };
             ball.transform.position = new Vector3(-8.5f + (i * 1.7f), -8.7f, 0f);
             var rb = ball.AddComponent<Rigidbody>();
             rb.drag = 0f;

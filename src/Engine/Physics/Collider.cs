@@ -273,6 +273,7 @@ public abstract class Collider : MonoBehaviour
             return;
         }
 
+        body.WakeTouching();
         foreach (var f in fixtures)
         {
             if (f.Body is not null)

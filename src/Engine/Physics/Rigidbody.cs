@@ -324,6 +324,7 @@ public sealed class Rigidbody : MonoBehaviour
     {
         if (binding is not null && !binding.World.IsDisposed)
         {
+            binding.WakeTouching();
             binding.Body.Enabled = false;
         }
     }

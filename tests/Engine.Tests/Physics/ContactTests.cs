@@ -144,6 +144,35 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("move")]
+    public void A_sleeping_body_falls_when_its_floor_goes_away(string how)
+    {
+        var scene = new PhysicsScene(gravity: true);
+        var floor = scene.Wall("Floor", new Vector2(0f, -1f), new Vector2(4f, 0.2f));
+        var ball = scene.Ball("Ball", Vector2.Zero);
+        Assert.True(scene.Host.StepUntil(ball.IsSleeping, 200), "the ball never came to rest");
+        var rest = ball.position.Y;
+
+        switch (how)
+        {
+            case "disable":
+                floor.enabled = false;
+                break;
+            case "deactivate":
+                floor.gameObject.SetActive(false);
+                break;
+            default:
+                floor.transform.position = new Vector3(0f, -20f, 0f);
+                break;
+        }
+
+        scene.Frames(10);
+        Assert.True(ball.position.Y < rest - 0.1f, $"still at {ball.position.Y}");
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Ignored_layer_pairs_pass_through_each_other(bool byMatrix)
