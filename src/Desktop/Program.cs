@@ -1,12 +1,47 @@
 using System;
+using Desktop.Hosting;
 
 namespace Desktop;
 
+/// <summary>The desktop host's entry point.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tovi desktop host: not built yet.");
+        HostArgs options;
+        try
+        {
+            options = HostArgs.Parse(args);
+        }
+        catch (HelpRequestedException)
+        {
+            Console.WriteLine(HostArgs.Usage);
+            return 0;
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"tovi: {ex.Message}");
+            return 2;
+        }
+
+        if (options.Headless)
+        {
+            return HeadlessRun.Run(options);
+        }
+
+        using var host = new WindowHost(options);
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"tovi: {ex.Message}");
+            return 1;
+        }
+
+        host.Run();
+        Console.WriteLine(host.WorkTimes.Summary("frame work"));
         return 0;
     }
 }

@@ -24,6 +24,9 @@ public abstract class Behaviour : Component
     /// <summary>On, and its object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabledSelf && !IsDestroyed && gameObject.activeInHierarchy;
 
+    /// <summary>Sets the flag without hooks: for objects that are not live yet (templates, fresh clones).</summary>
+    internal void SetEnabledSilently(bool value) => enabledSelf = value;
+
     /// <summary>Raised after <see cref="enabled"/> changes.</summary>
     internal virtual void OnEnabledChanged()
     {

@@ -59,6 +59,12 @@ internal static class ComponentCloner
 
             var copy = GameObject.CreateDetached(c.GetType());
             go.AttachNew(copy, runLifecycle: false);
+            if (c is Behaviour b)
+            {
+                // The switch is not an authored field, but a disabled component must stay disabled in its copies.
+                ((Behaviour)copy).SetEnabledSilently(b.enabled);
+            }
+
             map[c] = copy;
         }
 

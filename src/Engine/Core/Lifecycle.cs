@@ -203,7 +203,8 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var c in go.Components)
+        // An awake may add components (a lifetime tracker, a rect); those wake on their own when added.
+        foreach (var c in go.Components.ToArrayCopy())
         {
             if (c is MonoBehaviour mb && !mb.IsDestroyed)
             {

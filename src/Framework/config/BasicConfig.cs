@@ -8,7 +8,7 @@ public sealed class BasicConfig : ScriptableObject
     /// <summary>Built-in resource name of the asset.</summary>
     public const string ConfigName = "QV.Basic.Config";
 
-    private static BasicConfig? instance;
+    private static readonly CachedResource<BasicConfig> instance = new(ConfigName);
 
     [SerializeField] private GpuData[] iOSGpuList = [];
     [SerializeField] private GpuData[] androidGpuList = [];
@@ -23,18 +23,7 @@ public sealed class BasicConfig : ScriptableObject
     [SerializeField] private string buildNumber = string.Empty;
 
     /// <summary>The loaded asset; loaded again after a miss or after the loaded one was destroyed. Null when absent.</summary>
-    public static BasicConfig? Instance
-    {
-        get
-        {
-            if (!instance.IsLive())
-            {
-                instance = Resources.Load<BasicConfig>(ConfigName);
-            }
-
-            return instance;
-        }
-    }
+    public static BasicConfig? Instance => instance.Get();
 
     /// <summary>GPU performance table for iOS devices.</summary>
     public GpuData[] IOSGpuList => iOSGpuList;

@@ -9,7 +9,7 @@ public sealed class DebugConfig : ScriptableObject
     /// <summary>Built-in resource name of the asset.</summary>
     public const string ConfigName = "DebugConfig";
 
-    private static DebugConfig? instance;
+    private static readonly CachedResource<DebugConfig> instance = new(ConfigName);
 
     /// <summary>Master switch of the debug options.</summary>
     public bool isOn;
@@ -20,18 +20,7 @@ public sealed class DebugConfig : ScriptableObject
     [SerializeField] private int fixedStageId;
 
     /// <summary>The loaded asset; loaded again after a miss or after the loaded one was destroyed. Null when absent.</summary>
-    public static DebugConfig? Instance
-    {
-        get
-        {
-            if (!instance.IsLive())
-            {
-                instance = Resources.Load<DebugConfig>(ConfigName);
-            }
-
-            return instance;
-        }
-    }
+    public static DebugConfig? Instance => instance.Get();
 
     /// <summary>When non-zero and debug is on, every stage load uses this stage id.</summary>
     public int FixedStageId { get => fixedStageId; set => fixedStageId = value; }

@@ -8,7 +8,7 @@ public sealed class GameConfig : ScriptableObject
     /// <summary>Built-in resource name of the asset.</summary>
     public const string ConfigName = "GameConfig";
 
-    private static GameConfig? instance;
+    private static readonly CachedResource<GameConfig> instance = new(ConfigName);
 
     [SerializeField] private int maxScore;
     [SerializeField] private PlayerConfig player = new();
@@ -19,18 +19,7 @@ public sealed class GameConfig : ScriptableObject
     [SerializeField] private ResultConfig result = new();
 
     /// <summary>The loaded asset; loaded again after a miss or after the loaded one was destroyed. Null when absent.</summary>
-    public static GameConfig? Instance
-    {
-        get
-        {
-            if (!instance.IsLive())
-            {
-                instance = Resources.Load<GameConfig>(ConfigName);
-            }
-
-            return instance;
-        }
-    }
+    public static GameConfig? Instance => instance.Get();
 
     /// <summary>Icons of the bullet row below this index use the normal sprite.</summary>
     public int MaxScore => maxScore;

@@ -35,7 +35,6 @@ public class ConfigAccessorTests
     public void A_miss_returns_nothing_and_the_next_access_tries_again()
     {
         var provider = Install();
-        ResetStatics();
         Assert.Null(Tovi.DebugConfig.Instance);
         provider.Assets[Tovi.DebugConfig.ConfigName] = ScriptableObject.CreateInstance<Tovi.DebugConfig>();
         Assert.NotNull(Tovi.DebugConfig.Instance);
@@ -48,7 +47,6 @@ public class ConfigAccessorTests
     public void A_destroyed_asset_is_loaded_again()
     {
         var provider = Install();
-        ResetStatics();
         var first = ScriptableObject.CreateInstance<Tovi.GameConfig>();
         provider.Assets[Tovi.GameConfig.ConfigName] = first;
         Assert.Same(first, Tovi.GameConfig.Instance);
@@ -65,7 +63,6 @@ public class ConfigAccessorTests
     public void Debug_switches_need_both_the_master_switch_and_debug_mode(bool isOn, bool ruler, bool debugMode, bool expectedOn)
     {
         var provider = Install();
-        ResetStatics();
         var debug = ScriptableObject.CreateInstance<Tovi.DebugConfig>();
         debug.isOn = isOn;
         debug.isShowRuler = ruler;
@@ -85,14 +82,5 @@ public class ConfigAccessorTests
         Assert.Equal("Sound/SE/Kiss001", Tovi.AssetPath.Sound.SE("Kiss001"));
         Assert.Equal("Sound/BGM/BGM_01", Tovi.AssetPath.Sound.BGM("BGM_01"));
         Assert.Equal("DataAsset/Game/x", Tovi.AssetPath.DataAsset.Game("x"));
-    }
-
-    private static void ResetStatics()
-    {
-        // The accessors keep destroyed-or-absent checks; destroying what they hold forces a fresh lookup.
-        foreach (var t in new[] { typeof(Tovi.GameConfig), typeof(Tovi.DebugConfig), typeof(BasicConfig) })
-        {
-            t.GetField("instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
-        }
     }
 }

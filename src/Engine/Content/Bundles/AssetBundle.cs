@@ -20,10 +20,10 @@ public sealed class AssetBundle : Object
         entries = archive.Entries;
     }
 
-    /// <summary>The reader of the current world that turns files into assets; the plain-file reader unless the content layer installs its own.</summary>
+    /// <summary>The reader of the current world that turns files into assets; the content reader unless a host installs its own.</summary>
     public static IBundleAssetReader AssetReader
     {
-        get => Runtime.Current.GetService<IBundleAssetReader>(static () => new FileAssetReader());
+        get => Runtime.Current.GetService<IBundleAssetReader>(static () => new ContentAssetReader());
         set => Runtime.Current.Services[typeof(IBundleAssetReader)] = value ?? throw new ArgumentNullException(nameof(value));
     }
 

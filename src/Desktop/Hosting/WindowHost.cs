@@ -1,0 +1,237 @@
+using System;
+using System.Globalization;
+using System.IO;
+using Desktop.Audio;
+using Desktop.Rendering;
+using Engine;
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The game in a resizable portrait window: samples the pointer into the engine's touch, runs one engine frame with real
+/// time, and draws the backdrop, the stage, the UI and the overlays into the letterboxed 750:1334 viewport.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static readonly Raylib_cs.Color Bars = new(0x2E, 0x22, 0x45, 0xFF);
+    private readonly HostArgs args;
+    private readonly IPointerSource pointer;
+    private readonly PointerBridge bridge = new();
+    private readonly FramePacer pacer = new();
+    private (int Width, int Height)? requestedResolution;
+    private int handledRequests;
+    private bool captureRequested;
+    private bool open;
+    private RaylibAudioBackend? audio;
+
+    /// <summary>Prepares a host; <see cref="Open"/> makes the window and the world.</summary>
+    public WindowHost(HostArgs args, IPointerSource? pointer = null)
+    {
+        this.args = args;
+        this.pointer = pointer ?? new RaylibPointerSource();
+    }
+
+    /// <summary>The world the window runs.</summary>
+    public HeadlessHost World { get; private set; } = null!;
+
+    /// <summary>The viewport inside the window this frame.</summary>
+    public Letterbox Viewport { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Seconds of work (input, update, drawing) of each frame so far.</summary>
+    public FrameTimes WorkTimes { get; } = new();
+
+    /// <summary>The viewport's picture from the last frame that asked for it with <see cref="RequestCapture"/>.</summary>
+    public PixelImage? LastCapture { get; private set; }
+
+    /// <summary>The stage and UI renderer.</summary>
+    internal SceneRenderer Renderer { get; private set; } = null!;
+
+    /// <summary>Opens the window (a display must exist) and boots the game's world in it.</summary>
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(args.WindowWidth, args.WindowHeight, "Tovi");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+
+        open = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        if (args.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var options = new HostOptions { ScreenWidth = Viewport.Width, ScreenHeight = Viewport.Height, DataFolder = args.DataDir };
+        Renderer = new SceneRenderer();
+        audio = RaylibAudioBackend.TryOpen();
+        Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
+        World = new HeadlessHost(options, GameComposition.HookAssemblies, runtime =>
+        {
+            runtime.App.Services = new DesktopHostServices();
+            Renderer.Install(runtime);
+            if (audio is not null)
+            {
+                AudioSettings.Backend = audio;
+            }
+
+            GameComposition.Configure(runtime);
+        });
+
+        if (GameComposition.CanBoot(World.Runtime))
+        {
+            World.Boot(GameComposition.FirstScene);
+        }
+        else
+        {
+            World.Runtime.CreateScene(GameComposition.FirstScene);
+        }
+    }
+
+    /// <summary>Asks for the viewport's picture at the end of the next frame (before overlays are drawn).</summary>
+    public void RequestCapture() => captureRequested = true;
+
+    /// <summary>Resizes the window (the viewport follows on the next frame).</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Runs one frame; false once the window closes, the game quits or the frame limit is reached.</summary>
+    public bool Step()
+    {
+        if (Raylib.WindowShouldClose() || World.Runtime.App.QuitRequested || (args.Frames > 0 && FramesRun >= args.Frames))
+        {
+            return false;
+        }
+
+        var dt = pacer.BeginFrame();
+        var windowW = Raylib.GetScreenWidth();
+        var windowH = Raylib.GetScreenHeight();
+        Viewport = Letterbox.Fit(windowW, windowH);
+        ApplyResolutionRequests();
+        var screen = World.Runtime.Screen;
+        if (requestedResolution is null)
+        {
+            screen.Width = Viewport.Width;
+            screen.Height = Viewport.Height;
+        }
+
+        screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+        var input = Input.State;
+        input.ClearEdges();
+        HandleKeys(input);
+        bridge.Feed(pointer.Sample(), Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
+        World.Touches.Apply(input);
+        World.Runtime.Frame(dt);
+        FramesRun++;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        Renderer.Draw(Viewport, windowW, windowH);
+        var shot = args.ScreenshotDir is not null && args.ScreenshotEvery > 0 && FramesRun % args.ScreenshotEvery == 0;
+        if (captureRequested || shot || f12)
+        {
+            var picture = Renderer.ReadViewport(Viewport);
+            LastCapture = captureRequested ? picture : LastCapture;
+            captureRequested = false;
+            if (shot)
+            {
+                Save(picture, Path.Combine(args.ScreenshotDir!, $"frame-{FramesRun:D6}.png"));
+            }
+
+            if (f12)
+            {
+                var name = "tovi-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+                Save(picture, Path.Combine(World.Runtime.App.DataFolder, "screenshots", name));
+            }
+        }
+
+        f12 = false;
+        Renderer.DrawOverlay(dt, windowW, windowH);
+        Raylib.EndDrawing();
+        pacer.EndFrame(TargetFps());
+        WorkTimes.Add(pacer.LastWorkSeconds);
+        return true;
+    }
+
+    /// <summary>Runs frames until <see cref="Step"/> says stop.</summary>
+    public void Run()
+    {
+        while (Step())
+        {
+        }
+    }
+
+    /// <summary>Saves a picture and says where it went.</summary>
+    public static void Save(PixelImage picture, string path)
+    {
+        picture.SavePng(path);
+        Console.WriteLine($"screenshot: {path}");
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        open = false;
+        World?.Runtime.App.RaiseQuitting();
+        Renderer?.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private bool f12;
+
+    private int TargetFps()
+    {
+        var fps = Application.targetFrameRate;
+        return fps > 0 ? fps : 60;
+    }
+
+    private void HandleKeys(InputState input)
+    {
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            var k = (KeyboardKey)key;
+            input.KeysDown.Add(KeyNames.Of(k));
+            if (k == KeyboardKey.F11)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            else if (k == KeyboardKey.F12)
+            {
+                f12 = true;
+            }
+        }
+    }
+
+    private void ApplyResolutionRequests()
+    {
+        var requests = World.Runtime.Screen.Requests;
+        for (; handledRequests < requests.Count; handledRequests++)
+        {
+            // The viewport stays the letterbox; the engine renders at the asked size and the picture is scaled into it.
+            var r = requests[handledRequests];
+            requestedResolution = (r.Width, r.Height);
+            var isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (r.FullScreen != isFull)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using System;
+using Desktop.Hosting;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>The soft background behind the stage: a pink-to-cream gradient with a few faint bokeh circles that drift slowly.</summary>
+public static class Backdrop
+{
+    private static readonly Color Top = new(0xFF, 0xE3, 0xEC, 0xFF);
+    private static readonly Color Bottom = new(0xFF, 0xF6, 0xE9, 0xFF);
+
+    /// <summary>Fills the viewport (window pixels, top-left origin); <paramref name="time"/> in seconds drives the drift.</summary>
+    public static void Draw(Letterbox vp, float time)
+    {
+        Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
+        var unit = vp.Width / 750f;
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        for (var i = 0; i < 7; i++)
+        {
+            // Fixed pseudo-random places, so the picture is the same on every run.
+            var fx = Frac(MathF.Sin(i * 12.9898f) * 43758.545f);
+            var fy = Frac(MathF.Sin(i * 78.233f) * 12345.678f);
+            var r = (60f + (fx * 110f)) * unit;
+            var x = vp.X + (fx * vp.Width) + (MathF.Sin((time * 0.15f) + i) * 12f * unit);
+            var y = vp.Y + (fy * vp.Height) + (MathF.Cos((time * 0.11f) + (i * 2)) * 10f * unit);
+            Raylib.DrawCircleGradient((int)x, (int)y, r, new Color(255, 255, 255, 70), new Color(255, 255, 255, 0));
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    private static float Frac(float v) => MathF.Abs(v - MathF.Floor(v));
+}

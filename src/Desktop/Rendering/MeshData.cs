@@ -1,0 +1,125 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// A triangle mesh under construction, in the engine's own (left-handed) local space: positions, normals, vertex colours
+/// and indices, front faces wound clockwise as seen from the camera on -z.
+/// </summary>
+public sealed class MeshData
+{
+    /// <summary>Vertex positions.</summary>
+    public List<Vector3> Positions { get; } = new();
+
+    /// <summary>Unit normals, one per vertex.</summary>
+    public List<Vector3> Normals { get; } = new();
+
+    /// <summary>Vertex colours (multiplied with the material's colour), one per vertex.</summary>
+    public List<Vector4> Colors { get; } = new();
+
+    /// <summary>Triangle indices, three per triangle.</summary>
+    public List<int> Indices { get; } = new();
+
+    /// <summary>Number of vertices.</summary>
+    public int VertexCount => Positions.Count;
+
+    /// <summary>Adds a vertex and returns its index.</summary>
+    public int Vertex(Vector3 position, Vector3 normal, Vector4? color = null)
+    {
+        Positions.Add(position);
+        Normals.Add(normal);
+        Colors.Add(color ?? Vector4.One);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle whose front faces the side its vertices turn clockwise around (seen from that side, left-handed).</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        Indices.Add(a);
+        Indices.Add(b);
+        Indices.Add(c);
+    }
+
+    /// <summary>Adds another mesh's triangles, moved by <paramref name="transform"/> (row vectors, like System.Numerics).</summary>
+    public void Append(MeshData other, Matrix4x4 transform, Vector4? tint = null)
+    {
+        var start = VertexCount;
+        for (var i = 0; i < other.VertexCount; i++)
+        {
+            var n = Vector3.Normalize(Vector3.TransformNormal(other.Normals[i], transform));
+            var c = other.Colors[i] * (tint ?? Vector4.One);
+            Vertex(Vector3.Transform(other.Positions[i], transform), n, c);
+        }
+
+        foreach (var idx in other.Indices)
+        {
+            Indices.Add(start + idx);
+        }
+    }
+
+    /// <summary>Sets every vertex colour.</summary>
+    public void Paint(Vector4 color)
+    {
+        for (var i = 0; i < Colors.Count; i++)
+        {
+            Colors[i] = color;
+        }
+    }
+
+    /// <summary>Recomputes normals as the area-weighted average of the faces around each vertex.</summary>
+    public void SmoothNormals()
+    {
+        var acc = new Vector3[VertexCount];
+        for (var i = 0; i + 2 < Indices.Count; i += 3)
+        {
+            var a = Positions[Indices[i]];
+            var b = Positions[Indices[i + 1]];
+            var c = Positions[Indices[i + 2]];
+            var n = FaceNormal(a, b, c);
+            acc[Indices[i]] += n;
+            acc[Indices[i + 1]] += n;
+            acc[Indices[i + 2]] += n;
+        }
+
+        for (var i = 0; i < VertexCount; i++)
+        {
+            Normals[i] = acc[i].LengthSquared() > 1e-12f ? Vector3.Normalize(acc[i]) : Vector3.UnitZ * -1f;
+        }
+    }
+
+    /// <summary>The front normal of a triangle, scaled by twice its area (left-handed: clockwise seen from the front).</summary>
+    public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(c - a, b - a) * -1f;
+
+    /// <summary>The axis-aligned bounds of the positions.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (min, max);
+    }
+
+    /// <summary>Throws when an index is out of range or the mesh is too big for 16-bit indices.</summary>
+    public void Validate()
+    {
+        if (VertexCount > ushort.MaxValue)
+        {
+            throw new InvalidOperationException($"mesh of {VertexCount} vertices exceeds 16-bit indices");
+        }
+
+        foreach (var i in Indices)
+        {
+            if (i < 0 || i >= VertexCount)
+            {
+                throw new InvalidOperationException($"index {i} outside {VertexCount} vertices");
+            }
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Desktop.Hosting;
+using Engine;
+using Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws every canvas's graphics in draw order into the viewport: images as soft rounded panels (a plain mesh when a mesh
+/// modifier reshaped them), labels glyph by glyph in their character quads, rasterised at the pixel size they are shown.
+/// </summary>
+internal sealed class UiPainter
+{
+    private readonly DesktopFontMetrics metrics;
+    private readonly List<Graphic> graphics = new();
+    private readonly TextureCache textures;
+
+    public UiPainter(DesktopFontMetrics metrics, TextureCache textures)
+    {
+        this.metrics = metrics;
+        this.textures = textures;
+    }
+
+    /// <summary>Draws all canvases.</summary>
+    public void Draw(Letterbox vp)
+    {
+        var screenW = Math.Max(1, Screen.width);
+        var screenH = Math.Max(1, Screen.height);
+        var sx = vp.Width / (float)screenW;
+        var sy = vp.Height / (float)screenH;
+        Vector2 ToWindow(Vector2 s) => new(vp.X + (s.X * sx), vp.Y + vp.Height - (s.Y * sy));
+
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var canvas in Canvas.ActiveCanvases)
+        {
+            graphics.Clear();
+            graphics.AddRange(canvas.GetGraphicsInDrawOrder());
+            var canvasSize = canvas.CanvasSize;
+            var unitToWindow = canvas.scaleFactor * sx;
+            foreach (var g in graphics)
+            {
+                var color = g.GetDrawColor();
+                if (color.a <= 0.003f)
+                {
+                    continue;
+                }
+
+                if (g is Label label)
+                {
+                    DrawLabel(label, color, ToWindow);
+                }
+                else
+                {
+                    DrawShape(g, color, canvasSize, unitToWindow, ToWindow);
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawShape(Graphic g, Engine.Color color, Vector2 canvasSize, float unitToWindow, Func<Vector2, Vector2> toWindow)
+    {
+        var mesh = g.GetMesh();
+        if (mesh.Count == 0)
+        {
+            return;
+        }
+
+        var rt = g.rectTransform;
+        var r = rt.rect;
+        var sprite = g is Engine.UI.Image { sprite: { } sp } && sp.IsLive() ? sp : null;
+        var plainQuad = sprite is null && mesh.Count == 6 && IsAxisQuad(mesh) && g is Engine.UI.Image { type: ImageType.Simple };
+        var coversCanvas = r.width >= canvasSize.X * 0.95f && r.height >= canvasSize.Y * 0.6f;
+        if (plainQuad && !coversCanvas)
+        {
+            // Panels and buttons: rounded corners and a soft shadow under opaque ones.
+            var a = toWindow(rt.LocalToScreen(new Vector2(r.xMin, r.yMax)));
+            var b = toWindow(rt.LocalToScreen(new Vector2(r.xMax, r.yMin)));
+            var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            var c = Tint(mesh[0].color, color);
+            var shortSide = MathF.Min(rect.Width, rect.Height);
+            if (shortSide < 1f)
+            {
+                return;
+            }
+
+            var radius = MathF.Min(shortSide * 0.5f, 22f * unitToWindow);
+            var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+            if (c.A > 200 && shortSide > 40f * unitToWindow)
+            {
+                var lift = 5f * unitToWindow;
+                var shadow = new Rectangle(rect.X, rect.Y + lift, rect.Width, rect.Height);
+                Raylib.DrawRectangleRounded(shadow, roundness, 8, new RColor(61, 44, 92, (int)(c.A * 0.16f)));
+            }
+
+            Raylib.DrawRectangleRounded(rect, roundness, 8, c);
+            return;
+        }
+
+        // A sprite maps the mesh's 0..1 texture coordinates onto its block of the texture (rows turned on upload).
+        var texW = 1f;
+        var texH = 1f;
+        var block = new Rect(0, 0, 1, 1);
+        if (sprite is not null)
+        {
+            var gpu = textures.Get(sprite.texture);
+            texW = sprite.texture.width;
+            texH = sprite.texture.height;
+            block = sprite.rect;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(gpu.Id);
+        }
+
+        for (var i = 0; i + 2 < mesh.Count; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Begin(DrawMode.Triangles);
+
+            // After Begin: a new draw call starts with the default texture.
+            if (sprite is not null)
+            {
+                Rlgl.SetTexture(textures.Get(sprite.texture).Id);
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                var v = mesh[i + k];
+                var p = toWindow(rt.LocalToScreen(new Vector2(v.position.X, v.position.Y)));
+                var c = Tint(v.color, color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                if (sprite is not null)
+                {
+                    Rlgl.TexCoord2f((block.x + (v.uv0.X * block.width)) / texW, 1f - ((block.y + (v.uv0.Y * block.height)) / texH));
+                }
+
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+
+            Rlgl.End();
+        }
+
+        if (sprite is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawLabel(Label label, Engine.Color color, Func<Vector2, Vector2> toWindow)
+    {
+        var mesh = label.GetMesh();
+        var info = label.textInfo;
+        var rt = label.rectTransform;
+        var quad = 0;
+        for (var i = 0; i < info.characterCount && i < info.characterInfo.Length; i++)
+        {
+            var ci = info.characterInfo[i];
+            if (!ci.isVisible)
+            {
+                continue;
+            }
+
+            // Triangles come two per visible character: (lower left, upper left, upper right), (upper right, lower right, lower left).
+            var at = quad * 6;
+            quad++;
+            if (at + 5 >= mesh.Count)
+            {
+                break;
+            }
+
+            var ll = mesh[at].position;
+            var ul = mesh[at + 1].position;
+            var top = toWindow(rt.LocalToScreen(new Vector2(ul.X, ul.Y)));
+            var bottom = toWindow(rt.LocalToScreen(new Vector2(ll.X, ll.Y)));
+            var cellHeight = MathF.Abs(bottom.Y - top.Y);
+            var pixels = cellHeight / DesktopFontMetrics.LineSpacing;
+            if (pixels < 1f)
+            {
+                continue;
+            }
+
+            var book = metrics.BookFor(ci.character);
+            var size = (int)MathF.Round(pixels);
+            var font = book.At(size);
+            var c = Tint(mesh[at].color, color);
+            var y = top.Y + ((cellHeight - pixels) * 0.5f);
+            Raylib.DrawTextCodepoint(font, ci.character, new Vector2(MathF.Round(top.X), MathF.Round(y)), book.HasFace ? size : pixels, c);
+        }
+    }
+
+    private static bool IsAxisQuad(IReadOnlyList<UIVertex> mesh)
+    {
+        var min = mesh[0].position;
+        var max = mesh[0].position;
+        foreach (var v in mesh)
+        {
+            min = Vector3.Min(min, v.position);
+            max = Vector3.Max(max, v.position);
+        }
+
+        foreach (var v in mesh)
+        {
+            var onX = MathF.Abs(v.position.X - min.X) < 1e-3f || MathF.Abs(v.position.X - max.X) < 1e-3f;
+            var onY = MathF.Abs(v.position.Y - min.Y) < 1e-3f || MathF.Abs(v.position.Y - max.Y) < 1e-3f;
+            if (!onX || !onY || v.color != mesh[0].color)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static RColor Tint(Engine.Color vertex, Engine.Color draw) => StagePainter.ToRaylib(vertex * draw);
+}

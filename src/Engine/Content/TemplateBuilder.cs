@@ -1,0 +1,368 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Builds the object tree of a template or scene file in two passes: first every object and component (nested
+/// template instances cloned in), then every field, so that references by path can point anywhere in the file.
+/// </summary>
+internal sealed partial class TemplateBuilder
+{
+    private static readonly HashSet<string> placementKeys = ["name", "active", "position", "rotation", "scale", "layer", "tag"];
+    private static readonly HashSet<string> nodeKeys = [.. placementKeys, "components", "children"];
+    private static readonly HashSet<string> instanceKeys = [.. nodeKeys, "template", "overrides"];
+
+    private readonly string file;
+    private readonly ContentDatabase database;
+    private readonly FieldReader reader;
+    private readonly List<Action> fieldPass = new();
+    private Transform? pathBase;
+    private bool isScene;
+
+    public TemplateBuilder(string file, ContentDatabase database)
+    {
+        this.file = file;
+        this.database = database;
+        reader = new FieldReader(file, database, FindObject);
+    }
+
+    /// <summary>Builds a template; <paramref name="onStructure"/> sees the root once every object exists, before fields are set.</summary>
+    public GameObject BuildTemplate(JObject json, string defaultName, Action<GameObject> onStructure)
+    {
+        var root = BuildNode(json, null, defaultName, isRoot: true);
+        pathBase = root.transform;
+        onStructure(root);
+        RunFieldPass();
+        return root;
+    }
+
+    /// <summary>Builds a scene file's objects as the children of a hidden container (a template, never placed).</summary>
+    public GameObject BuildScene(JObject json, string sceneName)
+    {
+        foreach (var prop in json.Properties())
+        {
+            if (prop.Name != "objects")
+            {
+                throw ContentJson.At(file, prop, $"unknown key '{prop.Name}' in a scene file (it holds \"objects\")");
+            }
+        }
+
+        var container = NewNode(sceneName);
+        if (json["objects"] is { } objects)
+        {
+            foreach (var item in Items(objects, "objects"))
+            {
+                BuildNode(AsObject(item, "an object node"), container.transform, "GameObject", isRoot: false);
+            }
+        }
+
+        pathBase = container.transform;
+        isScene = true;
+        RunFieldPass();
+        return container;
+    }
+
+    /// <summary>Marks a whole tree as template objects: outside every scene, no lifecycle.</summary>
+    public static void MarkTemplate(GameObject go)
+    {
+        go.IsTemplate = true;
+        foreach (var child in go.transform.Children)
+        {
+            MarkTemplate(child.gameObject);
+        }
+    }
+
+    private static GameObject NewNode(string name) => new(name, null, register: false) { IsTemplate = true };
+
+    private void RunFieldPass()
+    {
+        // Index loop: applying one override never adds another, but keep the pass robust to that anyway.
+        for (var i = 0; i < fieldPass.Count; i++)
+        {
+            fieldPass[i]();
+        }
+
+        fieldPass.Clear();
+    }
+
+    private GameObject BuildNode(JObject node, Transform? parent, string defaultName, bool isRoot)
+    {
+        var template = node["template"];
+        CheckKeys(node, template is null ? nodeKeys : instanceKeys, template is null ? "an object node" : "a template instance");
+        GameObject go;
+        if (template is null)
+        {
+            go = NewNode(defaultName);
+        }
+        else
+        {
+            go = database.CloneForNesting(Text(template), file, template);
+            if (isRoot)
+            {
+                go.name = defaultName;
+            }
+        }
+
+        parent?.AddChildRaw(go.transform);
+        ApplyPlacement(go, node);
+        if (node["components"] is { } components)
+        {
+            foreach (var entry in Items(components, "components"))
+            {
+                AddComponent(go, entry);
+            }
+        }
+
+        if (node["overrides"] is { } overrides)
+        {
+            ApplyOverrides(go, AsObject(overrides, "an object of overrides"));
+        }
+
+        if (node["children"] is { } children)
+        {
+            foreach (var child in Items(children, "children"))
+            {
+                BuildNode(AsObject(child, "an object node"), go.transform, "GameObject", isRoot: false);
+            }
+        }
+
+        return go;
+    }
+
+    private void ApplyPlacement(GameObject go, JObject node)
+    {
+        if (node["name"] is { } name)
+        {
+            go.name = Text(name);
+        }
+
+        if (node["active"] is { } active)
+        {
+            go.SetActiveSilently((bool)reader.Read(active, typeof(bool), null)!);
+        }
+
+        if (node["layer"] is { } layer)
+        {
+            var value = (int)reader.Read(layer, typeof(int), null)!;
+            go.layer = value is >= 0 and <= 31 ? value : throw ContentJson.At(file, layer, $"layer {value} is outside 0 to 31");
+        }
+
+        if (node["tag"] is { } tag)
+        {
+            go.tag = Text(tag);
+        }
+
+        var t = go.transform;
+        var position = node["position"] is { } p ? (Vector3)reader.Read(p, typeof(Vector3), null)! : t.localPosition;
+        var rotation = node["rotation"] is { } r ? (Quaternion)reader.Read(r, typeof(Quaternion), null)! : t.localRotation;
+        var scale = t.localScale;
+        if (node["scale"] is { } s)
+        {
+            scale = s.Type is JTokenType.Integer or JTokenType.Float ? new Vector3((float)reader.Read(s, typeof(float), null)!) : (Vector3)reader.Read(s, typeof(Vector3), null)!;
+        }
+
+        t.SetLocalRaw(position, rotation, scale);
+    }
+
+    private void AddComponent(GameObject go, JToken token)
+    {
+        var entry = AsObject(token, "a component entry {\"type\": \"TypeName\", ...fields}");
+        var typeKey = entry.ContainsKey("$type") ? "$type" : "type";
+        var typeToken = entry[typeKey] ?? throw ContentJson.At(file, entry, "a component entry needs \"type\"");
+        var type = ResolveComponentType(Text(typeToken), typeToken)
+            ?? throw ContentJson.At(file, typeToken, $"unknown component type '{Text(typeToken)}'");
+        if (type == typeof(Transform) || type.IsAbstract)
+        {
+            throw ContentJson.At(file, typeToken, type == typeof(Transform)
+                ? "every object has a Transform; write \"position\", \"rotation\" and \"scale\" on the object"
+                : $"component type '{type.Name}' is abstract");
+        }
+
+        Component component;
+        try
+        {
+            component = GameObject.CreateDetached(type);
+        }
+        catch (Exception ex) when (ex is not ContentException)
+        {
+            throw ContentJson.At(file, typeToken, $"cannot create {type.Name}: {(ex.InnerException ?? ex).Message}");
+        }
+
+        go.AttachNew(component, runLifecycle: false);
+        fieldPass.Add(() => SetComponentFields(component, entry, typeKey));
+    }
+
+    private void SetComponentFields(Component component, JObject entry, string? typeKey)
+    {
+        if (component is Behaviour behaviour && entry["enabled"] is { } enabled)
+        {
+            behaviour.SetEnabledSilently((bool)reader.Read(enabled, typeof(bool), null)!);
+        }
+
+        var skip = component is Behaviour ? new[] { typeKey ?? "", "enabled" } : new[] { typeKey ?? "" };
+        reader.SetFields(component, entry, skip);
+    }
+
+    private Type? ResolveComponentType(string name, JToken at)
+    {
+        if (ContentTypes.TryResolve(name, typeof(Component), out var type, out var ambiguity))
+        {
+            return type;
+        }
+
+        return ambiguity is null ? null : throw ContentJson.At(file, at, ambiguity);
+    }
+
+    private void ApplyOverrides(GameObject instance, JObject overrides)
+    {
+        foreach (var prop in overrides.Properties())
+        {
+            var value = AsObject(prop.Value, "an object of overridden values");
+            var key = prop.Name;
+            if (key.StartsWith("./", StringComparison.Ordinal) || key.Contains('/'))
+            {
+                OverrideNode(Walk(instance.transform, key.StartsWith("./", StringComparison.Ordinal) ? key[2..] : key, prop), value);
+                continue;
+            }
+
+            var component = TryFindComponent(instance, key, prop);
+            var child = FindChildren(instance.transform, key);
+            if (component is not null && child.Count > 0)
+            {
+                throw ContentJson.At(file, prop, $"override key '{key}' names both a component of the instance root and a child; write \"./{key}\" for the child");
+            }
+
+            if (component is not null)
+            {
+                fieldPass.Add(() => SetComponentFields(component, value, null));
+            }
+            else if (child.Count > 0)
+            {
+                OverrideNode(Walk(instance.transform, key, prop), value);
+            }
+            else
+            {
+                throw ContentJson.At(file, prop, $"override key '{key}' names neither a component of '{instance.name}' nor a child of it");
+            }
+        }
+    }
+
+    private void OverrideNode(GameObject target, JObject value)
+    {
+        ApplyPlacement(target, value);
+        foreach (var prop in value.Properties())
+        {
+            if (placementKeys.Contains(prop.Name))
+            {
+                continue;
+            }
+
+            var component = TryFindComponent(target, prop.Name, prop)
+                ?? throw ContentJson.At(file, prop, $"'{target.name}' has no component '{prop.Name}' to override");
+            var fields = AsObject(prop.Value, "an object of overridden fields");
+            fieldPass.Add(() => SetComponentFields(component, fields, null));
+        }
+    }
+
+    /// <summary>A component named "Type" (the first of that type) or "Type[i]" (the i-th) on an object; null when absent.</summary>
+    private Component? TryFindComponent(GameObject go, string key, JToken at)
+    {
+        var index = 0;
+        var match = IndexedName().Match(key);
+        if (match.Success)
+        {
+            key = match.Groups[1].Value;
+            index = int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var type = ResolveComponentType(key, at);
+        if (type is null)
+        {
+            return null;
+        }
+
+        foreach (var c in go.Components)
+        {
+            if (type.IsInstanceOfType(c) && index-- == 0)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private GameObject FindObject(string path, JToken at)
+    {
+        if (path.Length == 0)
+        {
+            return isScene
+                ? throw ContentJson.At(file, at, "a scene has no root object; start the path with the name of one of its objects")
+                : pathBase!.gameObject;
+        }
+
+        return Walk(pathBase!, path, at);
+    }
+
+    private GameObject Walk(Transform from, string path, JToken at)
+    {
+        var current = from;
+        foreach (var part in path.Split('/'))
+        {
+            var found = FindChildren(current, part);
+            if (found.Count != 1)
+            {
+                var where = current == pathBase && isScene ? "the scene" : $"'{current.gameObject.name}'";
+                throw ContentJson.At(file, at, found.Count == 0
+                    ? $"dangling reference '{path}': {where} has no child '{part}'"
+                    : $"reference '{path}' is ambiguous: {where} has {found.Count} children named '{part}'");
+            }
+
+            current = found[0];
+        }
+
+        return current.gameObject;
+    }
+
+    private static List<Transform> FindChildren(Transform parent, string name)
+    {
+        var found = new List<Transform>();
+        foreach (var c in parent.Children)
+        {
+            if (c.gameObject.name == name)
+            {
+                found.Add(c);
+            }
+        }
+
+        return found;
+    }
+
+    private void CheckKeys(JObject node, HashSet<string> allowed, string what)
+    {
+        foreach (var prop in node.Properties())
+        {
+            if (!allowed.Contains(prop.Name))
+            {
+                var hint = what == "an object node" && prop.Name is "type" or "$type" ? " (a data asset? then it needs \"$type\" at the top)" : "";
+                throw ContentJson.At(file, prop, $"unknown key '{prop.Name}' in {what}{hint}; allowed: {string.Join(", ", allowed)}");
+            }
+        }
+    }
+
+    private string Text(JToken token) =>
+        token.Type == JTokenType.String ? token.Value<string>()! : throw ContentJson.At(file, token, $"expected a text, not {ContentJson.Kind(token)}");
+
+    private JObject AsObject(JToken token, string what) =>
+        token as JObject ?? throw ContentJson.At(file, token, $"expected {what}, not {ContentJson.Kind(token)}");
+
+    private JArray Items(JToken token, string what) =>
+        token as JArray ?? throw ContentJson.At(file, token, $"\"{what}\" must be an array, not {ContentJson.Kind(token)}");
+
+    [GeneratedRegex(@"^(.+)\[(\d+)\]$")]
+    private static partial Regex IndexedName();
+}

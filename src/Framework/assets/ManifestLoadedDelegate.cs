@@ -1,0 +1,4 @@
+namespace QV.AssetBundle;
+
+/// <summary>Runs once a manifest is held.</summary>
+public delegate void ManifestLoadedDelegate();

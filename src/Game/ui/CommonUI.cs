@@ -1,0 +1,21 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace Tovi;
+
+/// <summary>The stage label.</summary>
+public sealed class CommonUI : MonoBehaviour
+{
+    [SerializeField] private Label? stageNumber;
+
+    /// <summary>Shows the current play's stage number.</summary>
+    public void StartGame()
+    {
+        var number = MainGameModel.Instance!.Play!.Stage.Number;
+        if (stageNumber.IsLive())
+        {
+            stageNumber!.text = string.Format(CultureInfo.InvariantCulture, "STAGE {0}", number);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System;
+using System.Numerics;
+using System.Reactive;
+using System.Reactive.Disposables;
+using Engine;
+using Engine.Reactive;
+using Engine.UI;
+
+namespace Tovi;
+
+/// <summary>The in-play HUD: drag surface, bullet row, retry and skip buttons and the tutorial overlay. It only reports and shows.</summary>
+public sealed class GameUI : MonoBehaviour
+{
+    [SerializeField] private DragUI? drag;
+    [SerializeField] private Button? retryButton;
+    [SerializeField] private BulletUI? bullet;
+    [SerializeField] private SkipButton? skipButton;
+    [SerializeField] private TutorialUI? tutorial;
+
+    private readonly CompositeDisposable compositeDisposable = new();
+
+    /// <summary>The tutorial overlay.</summary>
+    public TutorialUI Tutorial => Need(tutorial, nameof(tutorial));
+
+    /// <summary>Screen positions where presses on the drag surface started.</summary>
+    public IObservable<Vector2> OnBeginDragAsObservable() => Need(drag, nameof(drag)).OnBeginDragAsObservable();
+
+    /// <summary>The pointer position on every frame while one finger stays down.</summary>
+    public IObservable<Vector2> OnDragAsObservable() => Need(drag, nameof(drag)).DragAsObservable;
+
+    /// <summary>The ends of holds.</summary>
+    public IObservable<Unit> OnReleaseAsObservable() => Need(drag, nameof(drag)).ReleaseAsObservable;
+
+    /// <summary>Retry clicks, half a second apart at least; a new stream per call.</summary>
+    public IObservable<Unit> OnRetryAsObservable() => Need(retryButton, nameof(retryButton)).OnClickAsObservableWithTime(0.5f);
+
+    /// <summary>Skip clicks.</summary>
+    public IObservable<Unit> OnSkipAsObservable() => Need(skipButton, nameof(skipButton)).OnClickAsObservable();
+
+    /// <summary>Sets up the drag surface and the skip button; once per UI scene.</summary>
+    public void Init()
+    {
+        Need(drag, nameof(drag)).Initialize();
+        Need(skipButton, nameof(skipButton)).Init();
+    }
+
+    /// <summary>Builds the bullet row for the current play, follows its bullet count, and shows skip and retry.</summary>
+    public void StartGame()
+    {
+        compositeDisposable.Clear();
+        var play = MainGameModel.Instance!.Play!;
+        var row = Need(bullet, nameof(bullet));
+        row.Init(play.BulletCountMax);
+        play.ObserveEveryValueChanged(this, p => p.BulletCount).Subscribe(row.SetCount).AddTo(compositeDisposable);
+        Need(skipButton, nameof(skipButton)).gameObject.SetActive(true);
+        Need(retryButton, nameof(retryButton)).gameObject.SetActive(true);
+    }
+
+    /// <summary>Hides skip and retry once a shot has been fired.</summary>
+    public void StartShotWait()
+    {
+        Need(skipButton, nameof(skipButton)).gameObject.SetActive(false);
+        Need(retryButton, nameof(retryButton)).gameObject.SetActive(false);
+    }
+
+    /// <summary>Ends the bullet watch.</summary>
+    protected override void OnDestroy() => compositeDisposable.Dispose();
+
+    private T Need<T>(T? value, string field) where T : Component =>
+        value ?? throw new InvalidOperationException($"GameUI on '{name}': '{field}' is not set");
+}

@@ -1,0 +1,35 @@
+using System;
+using System.Reactive;
+using System.Reactive.Subjects;
+using Engine;
+using Engine.Reactive;
+using Engine.UI;
+
+namespace Tovi;
+
+/// <summary>The skip-by-rewarded-video button: usable only while a rewarded video is ready.</summary>
+public sealed class SkipButton : MonoBehaviour
+{
+    [SerializeField] private Button? button;
+    [SerializeField] private GameObject? disabledObject;
+
+    private readonly Subject<Unit> onEndAdSubject = new();
+
+    /// <summary>Where readiness is read; the ad service unless a test puts a stand-in here.</summary>
+    internal Func<bool> IsRewardReady { get; set; } = static () => AdNetworkManager.Instance?.IsRewardVideoValid ?? false;
+
+    /// <summary>Clicks, half a second apart at least.</summary>
+    public IObservable<Unit> OnClickAsObservable() => Need().OnClickAsObservableWithTime(0.5f);
+
+    /// <summary>Follows rewarded-video readiness every frame for as long as the button lives.</summary>
+    public void Init() => this.ObserveEveryValueChanged(_ => IsRewardReady()).Subscribe(ready =>
+    {
+        Need().interactable = ready;
+        if (disabledObject.IsLive())
+        {
+            disabledObject!.SetActive(!ready);
+        }
+    });
+
+    private Button Need() => button ?? throw new InvalidOperationException($"SkipButton on '{name}': 'button' is not set");
+}

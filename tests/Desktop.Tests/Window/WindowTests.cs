@@ -1,0 +1,144 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Desktop.Hosting;
+using Engine;
+using Xunit;
+
+namespace Desktop.Tests.Window;
+
+[Collection("World")]
+public sealed class WindowTests : IClassFixture<WindowFixture>
+{
+    private readonly WindowFixture fixture;
+
+    public WindowTests(WindowFixture fixture) => this.fixture = fixture;
+
+    private WindowHost Host => fixture.Host;
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Assert.True(Host.Step());
+        }
+    }
+
+    private PixelImage Capture()
+    {
+        Host.RequestCapture();
+        Frames(1);
+        return Host.LastCapture!;
+    }
+
+    [WindowFact]
+    public void Sixty_frames_of_a_stage_give_a_picture_with_the_stage_and_the_label()
+    {
+        Host.Resize(450, 800);
+        var stage = fixture.Stage;
+        Frames(60);
+        var shot = Capture();
+        shot.SavePng(Path.Combine(Environment.GetEnvironmentVariable("TOVI_TEST_SHOTS") ?? fixture.DataDir, "stage.png"));
+        Assert.Equal((Host.Viewport.Width, Host.Viewport.Height), (shot.Width, shot.Height));
+
+        // The stage area (the middle of the picture) shows walls, enemies and the backdrop: many colours.
+        Assert.True(shot.DistinctColours(0, shot.Height / 5, shot.Width, shot.Height * 3 / 5) >= 8, "the stage area is nearly one colour");
+
+        // The label's region holds dark text on the light backdrop.
+        var label = stage.Label.rectTransform.GetScreenRect();
+        var top = shot.Height - (int)label.yMax;
+        Assert.True(DarkPixels(shot, (int)label.x, top, (int)label.width, (int)label.height) > 40, "the stage label is not drawn");
+
+        // The sprite lands the right way up: its lighter half on top.
+        var icon = stage.Icon.rectTransform.GetScreenRect();
+        var upper = shot.Pixel((int)icon.center.X, shot.Height - (int)(icon.center.Y + (icon.height / 4)));
+        var lower = shot.Pixel((int)icon.center.X, shot.Height - (int)(icon.center.Y - (icon.height / 4)));
+        Assert.True(((upper >> 8) & 0xFF) > ((lower >> 8) & 0xFF) + 40, $"sprite upside down: {upper:X8} over {lower:X8}");
+    }
+
+    [WindowFact]
+    public void A_resize_keeps_the_letterbox_and_the_engine_screen_follows()
+    {
+        Host.Resize(900, 800);
+        Frames(3);
+        Assert.Equal(Letterbox.Fit(900, 800), Host.Viewport);
+        Assert.Equal((Host.Viewport.Width, Host.Viewport.Height), (Screen.width, Screen.height));
+        Assert.True(Host.Viewport.X > 0);
+        var shot = Capture();
+        Assert.Equal((Host.Viewport.Width, Host.Viewport.Height), (shot.Width, shot.Height));
+
+        Host.Resize(450, 800);
+        Frames(3);
+        Assert.Equal(new Letterbox(0, 0, 450, 800), Host.Viewport);
+    }
+
+    [WindowFact]
+    public void A_click_at_a_buttons_screen_point_reaches_the_button()
+    {
+        Host.Resize(600, 800);
+        var stage = fixture.Stage;
+        Frames(3);
+        var before = stage.Clicks;
+        var r = stage.Button.GetComponent<Engine.UI.Image>()!.rectTransform.GetScreenRect();
+        var vp = Host.Viewport;
+        var window = new Vector2(vp.X + (r.center.X * vp.Width / Screen.width), vp.Y + vp.Height - (r.center.Y * vp.Height / Screen.height));
+
+        fixture.Pointer.Current = new PointerSample(window.X, window.Y, true);
+        Frames(1);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+        Assert.True(Vector2.Distance(r.center, Input.GetTouch(0).position) < 1.5f);
+        fixture.Pointer.Current = new PointerSample(window.X, window.Y, false);
+        Frames(2);
+        Assert.Equal(before + 1, stage.Clicks);
+    }
+
+    [WindowFact]
+    public void Camera_capture_reads_back_the_cameras_picture()
+    {
+        var stage = fixture.Stage;
+        Frames(2);
+        var target = new RenderTexture(300, 534);
+        stage.Camera.targetTexture = target;
+        try
+        {
+            stage.Camera.Render();
+            RenderTexture.active = target;
+            var picture = new Texture2D(300, 534);
+            picture.ReadPixels(new Rect(0, 0, 300, 534), 0, 0);
+            RenderTexture.active = null;
+
+            // The enemy, the wall and the backdrop where the camera shows them.
+            var enemy = stage.Camera.WorldToScreenPoint(new Vector3(-2f, 3.5f, 0));
+            var c = picture.GetPixel((int)enemy.X, (int)enemy.Y);
+            Assert.True(c.g > c.r + 0.1f && c.g > c.b, $"enemy pixel {c}");
+            var wall = stage.Camera.WorldToScreenPoint(new Vector3(-4.2f, 0f, 0));
+            var w = picture.GetPixel((int)wall.X, (int)wall.Y);
+            Assert.True(w.b > w.r && w.b > w.g, $"wall pixel {w}");
+            var sky = picture.GetPixel(150, 150);
+            Assert.True(sky.r > 0.9f && sky.g > 0.85f, $"backdrop pixel {sky}");
+        }
+        finally
+        {
+            stage.Camera.targetTexture = null;
+            target.Release();
+        }
+    }
+
+    private static int DarkPixels(PixelImage shot, int x, int y, int w, int h)
+    {
+        var n = 0;
+        for (var py = Math.Max(0, y); py < Math.Min(shot.Height, y + h); py++)
+        {
+            for (var px = Math.Max(0, x); px < Math.Min(shot.Width, x + w); px++)
+            {
+                var p = shot.Pixel(px, py);
+                if (((p >> 24) & 0xFF) < 140)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+}

@@ -1,0 +1,99 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Tovi;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Boots the real game headless on the repository's content and drives it with touches, frame by frame.</summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly bool ownsFolder;
+
+    private GameHarness(string dataFolder, bool ownsFolder)
+    {
+        DataFolder = dataFolder;
+        this.ownsFolder = ownsFolder;
+        Host = GameWorld.CreateHeadless(new HostOptions
+        {
+            DataFolder = dataFolder,
+            ContentRoot = Repository.Content,
+            ScreenWidth = 750,
+            ScreenHeight = 1334,
+        });
+        Debug.EchoToConsole = false;
+        Host.Boot("Boot");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder { get; }
+
+    public MainGameScene? Scene => GameObject.FindObjectOfType<MainGameScene>();
+
+    public PlayModel? Play => MainGameModel.Instance?.Play;
+
+    public static GameHarness Start(string? dataFolder = null)
+    {
+        var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tovi-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return new GameHarness(folder, dataFolder is null);
+    }
+
+    /// <summary>Steps until the main game waits for aim on a stage, or fails after the frame limit.</summary>
+    public void WaitForGame(int maxFrames = 600) => WaitUntil(() => Scene?.CurrentState == MainGameScene.State.Game && Scene.Player is not null, maxFrames, "the Game state");
+
+    public void WaitUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        if (!Host.StepUntil(condition, maxFrames))
+        {
+            var errors = string.Join("\n", Host.Runtime.CallbackExceptions);
+            throw new TimeoutException($"{what} not reached within {maxFrames} frames (state {Scene?.CurrentState}).\n{errors}");
+        }
+    }
+
+    public Vector2 ToScreen(Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses at the middle of the play area, drags to the screen point of <paramref name="worldTarget"/>, and lifts.</summary>
+    public void DragAndRelease(Vector3 worldTarget, int holdFrames = 3)
+    {
+        var start = new Vector2(375, 667);
+        Host.TouchDown(start);
+        Host.Step();
+        Host.TouchMove(ToScreen(worldTarget));
+        Host.Step(holdFrames);
+        Host.TouchUp();
+        Host.Step();
+    }
+
+    /// <summary>Aims from the shot point along a direction (world units), then lifts.</summary>
+    public void ShootToward(Vector2 direction)
+    {
+        var root = Scene!.Player!.ShotRoot!.position;
+        var d = Vector2.Normalize(direction) * 3f;
+        DragAndRelease(new Vector3(root.X + d.X, root.Y + d.Y, 0));
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        GameWorld.ResetStatics();
+        if (ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Engine.Content;
+using Xunit;
+
+namespace Engine.Tests.Content;
+
+[Collection("World")]
+public class BrokenContentTests
+{
+    private const string Broken = "Templates/Broken.json";
+
+    private static readonly Dictionary<string, string> Nothing = new();
+
+    // name, the broken file, other files, the file the error is in, its JSON path, a piece of its message
+    public static TheoryData<string, string, Dictionary<string, string>, string, string, string> Cases => new()
+    {
+        { "unknown component", """{ "components": [ { "type": "NoSuchThing" } ] }""", Nothing, Broken, "components[0].type", "unknown component type 'NoSuchThing'" },
+        { "ambiguous short name", """{ "components": [ { "type": "Twin" } ] }""", Nothing, Broken, "components[0].type", "Engine.Tests.Content.Alpha.Twin, Engine.Tests.Content.Beta.Twin" },
+        { "unknown field", """{ "components": [ { "type": "ProbeBlock", "Hits": 1 } ] }""", Nothing, Broken, "components[0].Hits", "no authored field 'Hits' (did you mean 'hits'?)" },
+        { "text for a number", """{ "components": [ { "type": "ProbeBlock", "hits": "many" } ] }""", Nothing, Broken, "components[0].hits", "expected a number, not the text \"many\"" },
+        { "fraction for an int", """{ "components": [ { "type": "ProbeBlock", "hits": 1.5 } ] }""", Nothing, Broken, "components[0].hits", "whole number" },
+        { "int out of range", """{ "components": [ { "type": "ProbeBlock", "hits": 3000000000 } ] }""", Nothing, Broken, "components[0].hits", "out of range for Int32" },
+        { "unknown enum name", """{ "components": [ { "type": "ProbeMover", "kind": "Medium" } ] }""", Nothing, Broken, "components[0].kind", "'Medium' is not a ProbeKind; names: Slow, Fast" },
+        { "short vector", """{ "position": [1, 2] }""", Nothing, Broken, "position", "expected an array [x, y, z]" },
+        { "bad colour", """{ "components": [ { "type": "ProbeMover", "tint": "red" } ] }""", Nothing, Broken, "components[0].tint", "not a colour" },
+        { "layer out of range", """{ "layer": 40 }""", Nothing, Broken, "layer", "outside 0 to 31" },
+        { "misspelt node key", """{ "nmae": "x" }""", Nothing, Broken, "nmae", "unknown key 'nmae'" },
+        { "dangling path", """{ "components": [ { "type": "ProbeBlock", "owner": { "ref": "Mover/Nope" } } ], "children": [ { "name": "Mover" } ] }""", Nothing, Broken, "components[0].owner.ref", "dangling reference 'Mover/Nope': 'Mover' has no child 'Nope'" },
+        { "ambiguous path", """{ "components": [ { "type": "ProbeMover", "movable": { "ref": "A" } } ], "children": [ { "name": "A" }, { "name": "A" } ] }""", Nothing, Broken, "components[0].movable.ref", "2 children named 'A'" },
+        { "path to an object without the component", """{ "components": [ { "type": "ProbeBlock", "owner": { "ref": "" } } ] }""", Nothing, Broken, "components[0].owner.ref", "has no ProbeMover" },
+        { "missing asset", """{ "components": [ { "type": "ProbeMover", "prefab": { "asset": "Templates/Gone" } } ] }""", Nothing, Broken, "components[0].prefab.asset", "no content at 'Templates/Gone'" },
+        { "asset of the wrong kind", """{ "components": [ { "type": "ProbeMover", "prefab": { "resource": "Probe Data" } } ] }""", Nothing, Broken, "components[0].prefab.resource", "is a ProbeData, not a GameObject" },
+        { "path escaping the folder", """{ "components": [ { "type": "ProbeMover", "prefab": { "asset": "../secret" } } ] }""", Nothing, Broken, "components[0].prefab.asset", "'..' segment" },
+        { "missing nested template", """{ "children": [ { "template": "Templates/Gone" } ] }""", Nothing, Broken, "children[0].template", "no content at 'Templates/Gone'" },
+        { "includes itself", """{ "children": [ { "template": "Templates/Broken" } ] }""", Nothing, Broken, "children[0].template", "includes itself: Templates/Broken -> Templates/Broken" },
+        { "includes itself through another", """{ "children": [ { "template": "Templates/Loop" } ] }""", new() { ["Templates/Loop.json"] = """{ "children": [ { "template": "Templates/Broken" } ] }""" }, "Templates/Loop.json", "children[0].template", "Templates/Broken -> Templates/Loop -> Templates/Broken" },
+        { "broken nested template", """{ "children": [ { "template": "Templates/Bad" } ] }""", new() { ["Templates/Bad.json"] = """{ "components": [ { "type": "ProbeBlock", "hitz": 1 } ] }""" }, "Templates/Bad.json", "components[0].hitz", "no authored field" },
+        { "override of nothing", """{ "children": [ { "template": "Templates/Block", "overrides": { "Nope": { "hits": 1 } } } ] }""", Nothing, Broken, "children[0].overrides.Nope", "neither a component of 'Block' nor a child of it" },
+        { "override key naming a component and a child", """{ "children": [ { "template": "Templates/Twin" , "overrides": { "ProbeBlock": { "hits": 1 } } } ] }""", new() { ["Templates/Twin.json"] = """{ "components": [ { "type": "ProbeBlock" } ], "children": [ { "name": "ProbeBlock" } ] }""" }, Broken, "children[0].overrides.ProbeBlock", "write \"./ProbeBlock\" for the child" },
+        { "override of an unknown field", """{ "children": [ { "template": "Templates/Block", "overrides": { "Face": { "active": false }, "ProbeBlock": { "hitz": 1 } } } ] }""", Nothing, Broken, "children[0].overrides.ProbeBlock.hitz", "no authored field 'hitz'" },
+        { "bad JSON", "{ \"name\": \"x\",\n  , }", Nothing, Broken, "name", "bad JSON: Invalid property identifier character" },
+        { "duplicate key", """{ "name": "x", "name": "y" }""", Nothing, Broken, "name", "bad JSON" },
+        { "a data asset read as a template", """{ "count": 1 }""", Nothing, Broken, "count", "unknown key 'count'" },
+        { "unknown data asset type", """{ "$type": "NoSuchConfig" }""", Nothing, Broken, "$type", "unknown data asset type 'NoSuchConfig'" },
+        { "object reference in a data asset", """{ "$type": "ProbeData", "templates": [ { "ref": "" } ] }""", Nothing, Broken, "templates[0].ref", "a data asset has no objects" },
+        { "a failing loaded hook", """{ "components": [ { "type": "ProbeThrowingHook" } ] }""", Nothing, Broken, "", "ProbeThrowingHook 'Broken' failed in OnContentLoaded: no" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_problem_names_its_file_and_path_and_nothing_is_half_loaded(
+        string name, string broken, Dictionary<string, string> others, string file, string path, string message)
+    {
+        var files = new Dictionary<string, string>(others) { [Broken] = broken };
+        using var fixture = ContentFixture.With(files);
+        var db = ContentFixture.NewWorld(fixture.Root);
+
+        var ex = Assert.Throws<ContentException>(() => db.Load<Object>("Templates/Broken"));
+
+        Assert.True(ex.File.EndsWith(file.Replace('/', Path.DirectorySeparatorChar), System.StringComparison.Ordinal), $"{name}: {ex.Message}");
+        Assert.True(path == ex.JsonPath, $"{name}: path '{ex.JsonPath}' in {ex.Message}");
+        Assert.True(ex.Message.Contains(message, System.StringComparison.Ordinal), $"{name}: {ex.Message}");
+        Assert.True(ex.Line > 0 || path.Length == 0, $"{name}: no line in {ex.Message}");
+        foreach (var key in files.Keys.Select(k => k[..k.LastIndexOf('.')]).Append("Templates/Block").Append("Resources/Probe Data"))
+        {
+            Assert.False(db.IsLoaded(key), $"{name}: {key} stayed loaded");
+        }
+
+        // The next attempt reads the file again and fails the same way.
+        Assert.Equal(ex.Message, Assert.Throws<ContentException>(() => db.Load<Object>("Templates/Broken")).Message);
+    }
+
+    [Fact]
+    public void Bad_JSON_reports_its_line_and_position()
+    {
+        using var fixture = ContentFixture.With(new Dictionary<string, string> { [Broken] = "{\n  \"name\": \"x\",\n  ]\n}" }, copyFixture: false);
+        var db = ContentFixture.NewWorld(fixture.Root);
+        var ex = Assert.Throws<ContentException>(() => db.Load<GameObject>("Templates/Broken"));
+        Assert.Equal(3, ex.Line);
+        Assert.True(ex.Position > 0);
+        Assert.Contains("Broken.json(3,", ex.Message);
+    }
+
+    [Fact]
+    public void Validating_all_content_reports_every_broken_file_once_and_passes_the_authored_fixture()
+    {
+        ContentFixture.NewWorld();
+        Assert.Empty(ContentDatabase.Current.ValidateAll());
+
+        using var fixture = ContentFixture.With(new Dictionary<string, string>
+        {
+            ["Templates/Bad.json"] = """{ "components": [ { "type": "ProbeBlock", "hitz": 1 } ] }""",
+            ["Templates/UsesBad.json"] = """{ "children": [ { "template": "Templates/Bad" } ] }""",
+            ["Scenes/Broken.json"] = """{ "objects": [ { "components": [ { "type": "Nope" } ] } ] }""",
+            ["Resources/Bad Config.json"] = """{ "$type": "ProbeData", "count": "three" }""",
+            ["Sound/Beep.nothing"] = "RIFF",
+            ["StreamingAssets/raw.bin"] = "not content",
+            ["README.md"] = "notes",
+        });
+        var db = ContentFixture.NewWorld(fixture.Root);
+
+        var problems = db.ValidateAll();
+
+        var where = problems.Select(p => Path.GetRelativePath(fixture.Root, p.File).Replace(Path.DirectorySeparatorChar, '/')).ToArray();
+        Assert.Equal(["Resources/Bad Config.json", "Scenes/Broken.json", "Sound/Beep.nothing", "Templates/Bad.json"], where);
+        Assert.Contains("no importer is registered for '.nothing' files", problems[2].Message);
+        Assert.False(db.IsLoaded("Templates/Block"));
+    }
+}

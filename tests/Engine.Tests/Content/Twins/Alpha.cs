@@ -1,0 +1,6 @@
+namespace Engine.Tests.Content.Alpha;
+
+/// <summary>Shares its short name with another component, to prove the name is refused as ambiguous.</summary>
+public class Twin : MonoBehaviour
+{
+}

@@ -1,0 +1,179 @@
+using System;
+using System.IO;
+using System.IO.Compression;
+using System.Linq;
+using System.Text;
+using Engine.Content.Bundles;
+using FsCheck;
+using QV.AssetBundle;
+using Xunit;
+
+namespace Framework.Tests.Assets;
+
+public sealed class ManifestTests
+{
+    private static byte[] Bytes(CustomAssetBundleManifest m)
+    {
+        using var ms = new MemoryStream();
+        m.Write(ms);
+        return ms.ToArray();
+    }
+
+    private static byte[] Gunzip(byte[] data)
+    {
+        using var gz = new GZipStream(new MemoryStream(data), CompressionMode.Decompress);
+        using var ms = new MemoryStream();
+        gz.CopyTo(ms);
+        return ms.ToArray();
+    }
+
+    private static byte[] Gzip(byte[] raw)
+    {
+        using var ms = new MemoryStream();
+        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, true))
+        {
+            gz.Write(raw);
+        }
+
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void Empty_catalogue_is_four_zero_bytes_inside_gzip_and_reads_back_empty()
+    {
+        var bytes = Bytes(new CustomAssetBundleManifest());
+        Assert.Equal(new byte[] { 0x1f, 0x8b }, bytes[..2]);
+        Assert.Equal(new byte[4], Gunzip(bytes));
+        Assert.Empty(new CustomAssetBundleManifest(bytes).InfoDic);
+    }
+
+    [Fact]
+    public void Table_layout_is_byte_for_byte()
+    {
+        var m = new CustomAssetBundleManifest();
+        var h = Hash128.Compute("x");
+        m.Add("a", ["b"], h, 0x0102, true);
+        m.Add("b", [], default, 7, false);
+        var raw = Gunzip(Bytes(m));
+        var expected = new MemoryStream();
+        var w = new BinaryWriter(expected);
+        w.Write(2);
+        w.Write((byte)1); w.Write((byte)'a');
+        w.Write((byte)1); w.Write((byte)'b');
+        w.Write(1); w.Write(0);
+        w.Write(1);
+        w.Write((byte)32); w.Write(Encoding.ASCII.GetBytes(h.ToString()));
+        w.Write((byte)32); w.Write(Encoding.ASCII.GetBytes(new string('0', 32)));
+        w.Write(0x0102L); w.Write(7L);
+        w.Write((byte)1); w.Write((byte)0);
+        Assert.Equal(expected.ToArray(), raw);
+    }
+
+    [Theory]
+    [InlineData("ステージ/é", 1)]
+    [InlineData("127-bytes", 1)]
+    [InlineData("128-bytes", 2)]
+    public void Names_round_trip_with_utf8_length_prefixes(string name, int prefixBytes)
+    {
+        if (name.EndsWith("-bytes", StringComparison.Ordinal))
+        {
+            name = new string('n', int.Parse(name[..3], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var m = new CustomAssetBundleManifest();
+        m.Add(name, [], default, 0, false);
+        var raw = Gunzip(Bytes(m));
+        var len = Encoding.UTF8.GetByteCount(name);
+        Assert.Equal(4 + prefixBytes + len + 4 + 1 + 32 + 8 + 1, raw.Length);
+        Assert.Equal(name, new CustomAssetBundleManifest(Bytes(m)).GetAllAssetBundles().Single());
+    }
+
+    [Fact]
+    public void Closure_is_post_order_each_once_and_lookups_lower_case()
+    {
+        var m = new CustomAssetBundleManifest();
+        m.Add("common", [], default, 0, false);
+        m.Add("chara", ["common"], default, 0, false);
+        m.Add("ui", ["common"], default, 0, false);
+        m.Add("stage", ["chara", "ui"], Hash128.Compute("s"), 10, true);
+        var read = new CustomAssetBundleManifest(Bytes(m));
+        Assert.Equal(["common", "chara", "ui"], read.GetAllDependencies("STAGE"));
+        Assert.Empty(read.GetAllDependencies("common"));
+        Assert.Empty(read.GetAllDependencies("nothing"));
+        Assert.Equal(Hash128.Compute("s"), read.GetAssetBundleHash("Stage"));
+        Assert.Equal(Hash128.Compute("_{stage}_"), read.GetAssetBundleFileNameHash("stage"));
+        Assert.Equal(10, read.GetAssetBundleFileSize("stage"));
+        Assert.True(read.GetAssetBundleByPlayformFlag("stage"));
+        Assert.Equal(default, read.GetAssetBundleHash("nothing"));
+        Assert.Equal(0, read.GetAssetBundleFileSize("nothing"));
+        Assert.Throws<System.Collections.Generic.KeyNotFoundException>(() => read.GetDirectDependencies("nothing"));
+        Assert.Throws<ArgumentException>(() => m.Add("ui", [], default, 0, false));
+    }
+
+    [Fact]
+    public void Missing_dependency_saves_as_minus_one_and_cannot_be_read_back()
+    {
+        var m = new CustomAssetBundleManifest();
+        m.Add("a", ["gone"], default, 0, false);
+        var bytes = Bytes(m);
+        var raw = Gunzip(bytes);
+        Assert.Equal(-1, BitConverter.ToInt32(raw, 4 + 2 + 4));
+        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => new CustomAssetBundleManifest(bytes));
+        Assert.Contains("\"a\"", ex.Message);
+    }
+
+    [Fact]
+    public void Cycle_is_reported_instead_of_recursing_forever()
+    {
+        var m = new CustomAssetBundleManifest();
+        m.Add("a", ["b"], default, 0, false);
+        m.Add("b", ["a"], default, 0, false);
+        Assert.Throws<InvalidDataException>(() => m.GetAllDependencies("a"));
+    }
+
+    public static TheoryData<string, byte[]> BrokenFiles()
+    {
+        var good = new CustomAssetBundleManifest();
+        good.Add("a", [], default, 0, false);
+        using var ms = new MemoryStream();
+        good.Write(ms);
+        var raw = Gunzip(ms.ToArray());
+        return new TheoryData<string, byte[]>
+        {
+            { "cut short", Gzip(raw[..^3]) },
+            { "not a gzip", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20] },
+            { "negative", Gzip(BitConverter.GetBytes(-5)) },
+            { "empty", [] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Broken_files_raise_a_read_error(string what, byte[] data)
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => new CustomAssetBundleManifest(data));
+        Assert.StartsWith("manifest:", ex.Message);
+        Assert.NotNull(what);
+    }
+
+    [FsCheck.Xunit.Property(MaxTest = 200)]
+    public bool Any_catalogue_saves_and_reads_back_equal(NonNull<string>[] rawNames, long[] sizes, Guid[] hashes, bool flag)
+    {
+        var m = new CustomAssetBundleManifest();
+        var names = rawNames.Select(n => n.Get).Distinct().ToList();
+        for (var i = 0; i < names.Count; i++)
+        {
+            var deps = names.Take(i).Where((_, k) => (k + i) % 3 == 0).ToArray();
+            var hash = hashes.Length > 0 ? Hash128.FromBytes(hashes[i % hashes.Length].ToByteArray()) : default;
+            m.Add(names[i], deps, hash, sizes.Length > 0 ? sizes[i % sizes.Length] : i, flag ^ (i % 2 == 0));
+        }
+
+        var read = new CustomAssetBundleManifest(Bytes(m));
+        return read.InfoDic.Count == m.InfoDic.Count
+            && read.GetAllAssetBundles().SequenceEqual(m.GetAllAssetBundles())
+            && m.InfoDic.All(kv =>
+                read.InfoDic.TryGetValue(kv.Key, out var r)
+                && r.Dependencies.SequenceEqual(kv.Value.Dependencies)
+                && r.Hash == kv.Value.Hash && r.FileSize == kv.Value.FileSize && r.ByPlatform == kv.Value.ByPlatform);
+    }
+}
