@@ -1,0 +1,105 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Game.Tests.Stage;
+using Tovi;
+using Xunit;
+
+namespace Game.Tests.UIContent;
+
+[Collection("World")]
+public sealed class GameFlowTests : IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "tovi-ui-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void The_game_boots_into_aiming_through_the_ui_scene_and_a_spent_stage_ends_on_retry_and_skip()
+    {
+        Directory.CreateDirectory(dataFolder);
+        var host = GameWorld.CreateHeadless(new HostOptions { ContentRoot = StageWorld.ContentRoot, DataFolder = dataFolder, ScreenWidth = 750, ScreenHeight = 1334 });
+        Debug.EchoToConsole = false;
+        MainGameUiScene.ResetInstance();
+        host.Boot("Boot");
+        MainGameScene? Scene() => GameObject.FindObjectOfType<MainGameScene>();
+        Assert.True(host.StepUntil(() => Scene()?.CurrentState == MainGameScene.State.Game, 600), string.Join("\n", host.Runtime.CallbackExceptions));
+
+        var ui = MainGameUiScene.Instance!;
+        Assert.True(ui.Game.gameObject.activeInHierarchy);
+        Assert.False(ui.Result.gameObject.activeInHierarchy);
+        Assert.Equal("STAGE 1", ui.Common.GetComponentInChildren<Label>()!.text);
+        Assert.Equal(3, ui.Game.GetComponentInChildren<BulletUI>()!.Bullets.Length);
+        Assert.True(ui.Game.Tutorial.gameObject.activeSelf);
+
+        // Through the tutorial, then shoot straight down into the floor until the hearts are spent.
+        var next = ui.Game.Tutorial.transform.Find("Next")!;
+        // The loading view stays up a moment after the stage is ready.
+        var nextAt = RectTransform.Of(next.gameObject).GetScreenRect().center;
+        Assert.True(host.StepUntil(() => EventSystem.RaycastTopmost(nextAt)?.gameObject == next.gameObject, 300));
+        host.TouchDown(nextAt);
+        host.Step();
+        host.TouchUp();
+        host.Step(40);
+        Assert.Equal(0f, ui.Game.Tutorial.GetComponent<CanvasGroup>()!.alpha);
+
+        // The same low aim every time: it clears some stages and spends all hearts on others; both results must show.
+        var seenSuccess = false;
+        var seenFailure = false;
+        for (var shot = 0; shot < 12 && !(seenSuccess && seenFailure); shot++)
+        {
+            Assert.True(host.StepUntil(() => Scene()!.CurrentState == MainGameScene.State.Game, 900), $"shot {shot}: {Scene()!.CurrentState}");
+            host.TouchDown(new Vector2(375, 667));
+            host.Step();
+            host.TouchMove(new Vector2(100, 150));
+            host.Step(3);
+            host.TouchUp();
+            host.Step(2);
+            Assert.True(host.StepUntil(() => Scene()!.CurrentState != MainGameScene.State.ShotWait, 900), $"shot {shot} never landed");
+            if (Scene()!.CurrentState != MainGameScene.State.Result)
+            {
+                continue;
+            }
+
+            Assert.False(ui.Game.gameObject.activeSelf);
+            Assert.True(ui.Result.gameObject.activeSelf);
+            var play = MainGameModel.Instance!.Play!;
+            if (play.IsSuccess)
+            {
+                seenSuccess = true;
+                var stars = ui.Result.GetComponentInChildren<StarListUI>()!;
+                Assert.True(ui.Result.transform.Find("Success")!.gameObject.activeSelf);
+                Assert.Equal(3, stars.Stars.Length);
+                var number = play.Stage.Number;
+                Assert.True(host.StepUntil(() => Scene()!.CurrentState == MainGameScene.State.Game, 900), "no next stage after a clear");
+                Assert.Equal($"STAGE {number + 1}", ui.Common.GetComponentInChildren<Label>()!.text);
+                continue;
+            }
+
+            seenFailure = true;
+            Assert.True(ui.Result.transform.Find("Failed")!.gameObject.activeSelf);
+            var retry = ui.Result.transform.Find("Failed/Retry")!.gameObject;
+            Assert.True(host.StepUntil(() => retry.activeInHierarchy, 600));
+            Assert.True(ui.Result.transform.Find("Failed/Skip")!.gameObject.activeInHierarchy);
+            host.TouchDown(RectTransform.Of(retry).GetScreenRect().center);
+            host.Step();
+            host.TouchUp();
+            Assert.True(host.StepUntil(() => Scene()!.CurrentState == MainGameScene.State.Game, 600), "retry did not restart the stage");
+            Assert.Equal(3, MainGameModel.Instance!.Play!.BulletCount);
+        }
+
+        Assert.True(seenSuccess && seenFailure, $"success {seenSuccess}, failure {seenFailure}");
+        Assert.Empty(host.Runtime.CallbackExceptions);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        GameWorld.ResetStatics();
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, true);
+        }
+    }
+}
