@@ -14,7 +14,15 @@ public sealed class AdvertisingFlowTests
 {
     private static AdMediationStandIn Ads => (AdMediationStandIn)PlatformServices.Ads;
 
-    private static AudioSource Music => SoundManager.Instance!.GetComponentsInChildren<AudioSource>(true).Single(s => s.gameObject.name == "BGM");
+    private static AudioSource Music
+    {
+        get
+        {
+            var all = SoundManager.Instance!.GetComponentsInChildren<AudioSource>(true);
+            return all.SingleOrDefault(s => s.gameObject.name == "BGM")
+                ?? throw new InvalidOperationException("no BGM among: " + string.Join(",", all.Select(a => a.gameObject.name)) + " on " + SoundManager.Instance.gameObject.name);
+        }
+    }
 
     private static void Press(GameHarness game, Vector2 screen)
     {
@@ -41,13 +49,14 @@ public sealed class AdvertisingFlowTests
         Assert.False(Ads.State.RewardedShowing);
     }
 
-    [Fact(Skip = "The main game needs the MainGameUi scene, which is not in content yet")]
+    [Fact]
     public void A_stage_skipped_by_rewarded_video_counts_as_cleared()
     {
         using var game = GameHarness.Start();
         game.WaitForGame();
         Assert.Equal(0, GameManager.Instance.UserSaveData!.ClearCount);
         game.WaitUntil(() => Ads.State.BannerVisible, 300, "the banner");
+        game.FinishTutorial();
 
         SkipByVideo(game);
         game.WaitForGame();

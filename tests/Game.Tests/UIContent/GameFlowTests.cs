@@ -44,15 +44,16 @@ public sealed class GameFlowTests : IDisposable
         host.Step(40);
         Assert.Equal(0f, ui.Game.Tutorial.GetComponent<CanvasGroup>()!.alpha);
 
-        // The same low aim every time: it clears some stages and spends all hearts on others; both results must show.
+        // On the first stage: three shots past the enemy spend every heart (a failure, then retry), then one straight up clears it.
         var seenSuccess = false;
         var seenFailure = false;
         for (var shot = 0; shot < 12 && !(seenSuccess && seenFailure); shot++)
         {
             Assert.True(host.StepUntil(() => Scene()!.CurrentState == MainGameScene.State.Game, 900), $"shot {shot}: {Scene()!.CurrentState}");
+            var aim = AimPoint(seenFailure ? new Vector2(0, 1) : new Vector2(0.55f, 1));
             host.TouchDown(new Vector2(375, 667));
             host.Step();
-            host.TouchMove(new Vector2(100, 150));
+            host.TouchMove(aim);
             host.Step(3);
             host.TouchUp();
             host.Step(2);
@@ -101,5 +102,13 @@ public sealed class GameFlowTests : IDisposable
         {
             Directory.Delete(dataFolder, true);
         }
+    }
+
+    private static Vector2 AimPoint(Vector2 direction)
+    {
+        var root = GameObject.FindObjectOfType<MainGameScene>()!.Player!.ShotRoot!.position;
+        var d = Vector2.Normalize(direction) * 3f;
+        var p = Camera.main!.WorldToScreenPoint(new Vector3(root.X + d.X, root.Y + d.Y, 0));
+        return new Vector2(p.X, p.Y);
     }
 }
