@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace StageCheck;
 
@@ -10,6 +11,7 @@ public sealed record ShotAim(double Angle, int Wait = 0)
     public const float DragReach = 3f;
 
     /// <summary>The unit aim direction in the play plane.</summary>
+    [JsonIgnore]
     public Vector2 Direction
     {
         get
