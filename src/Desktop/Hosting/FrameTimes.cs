@@ -11,6 +11,9 @@ public sealed class FrameTimes
     /// <summary>Number of frames recorded.</summary>
     public int Count => samples.Count;
 
+    /// <summary>Forgets every sample (to measure from now on).</summary>
+    public void Clear() => samples.Clear();
+
     /// <summary>Adds one frame's duration in seconds.</summary>
     public void Add(double seconds) => samples.Add(seconds);
 

@@ -14,14 +14,10 @@ public static class GameComposition
     public const string FirstScene = "Boot";
 
     /// <summary>The assemblies whose start-up hooks run.</summary>
-    public static IReadOnlyList<Assembly> HookAssemblies =>
-        [typeof(Runtime).Assembly, typeof(QV.SingletonClass<>).Assembly, typeof(Tovi.GameModel).Assembly];
+    public static IReadOnlyList<Assembly> HookAssemblies => Tovi.GameWorld.Assemblies;
 
     /// <summary>Configures a fresh world for the game.</summary>
-    public static void Configure(Runtime runtime)
-    {
-        _ = runtime;
-    }
+    public static void Configure(Runtime runtime) => Tovi.GameWorld.Configure(runtime, null);
 
     /// <summary>True when the world can load the first scene.</summary>
     public static bool CanBoot(Runtime runtime) => runtime.SceneSource?.Exists(FirstScene) == true;

@@ -162,8 +162,8 @@ public sealed class ImGuiLayer : IDisposable
                 {
                     // Keep each triangle inside one batch: the batch may flush between triangles, never inside one.
                     Rlgl.CheckRenderBatchLimit(3);
-                    Rlgl.SetTexture((uint)cmd.TextureId);
                     Rlgl.Begin(DrawMode.Triangles);
+                    Rlgl.SetTexture((uint)cmd.TextureId);
                     for (var k = 0; k < 3; k++)
                     {
                         var v = vertices[cmd.VtxOffset + indices[cmd.IdxOffset + i + k]];

@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DesktopFontMetrics metrics;
     private readonly UiPainter ui;
     private readonly RaylibRenderBackend backend;
+    private readonly TextureCache textures = new();
 
     public SceneRenderer()
     {
@@ -24,7 +25,7 @@ internal sealed class SceneRenderer : IDisposable
         latin = new FontBook(latinFont);
         japanese = japaneseFont is null ? null : new FontBook(japaneseFont);
         metrics = new DesktopFontMetrics(latin, japanese);
-        ui = new UiPainter(metrics);
+        ui = new UiPainter(metrics, textures);
         backend = new RaylibRenderBackend(this);
         Overlay = new ImGuiLayer(latinFont, japaneseFont);
     }
@@ -103,6 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         Overlay.Dispose();
         backend.Dispose();
         stage.Dispose();
+        textures.Dispose();
         latin.Dispose();
         japanese?.Dispose();
     }

@@ -17,8 +17,13 @@ internal sealed class UiPainter
 {
     private readonly DesktopFontMetrics metrics;
     private readonly List<Graphic> graphics = new();
+    private readonly TextureCache textures;
 
-    public UiPainter(DesktopFontMetrics metrics) => this.metrics = metrics;
+    public UiPainter(DesktopFontMetrics metrics, TextureCache textures)
+    {
+        this.metrics = metrics;
+        this.textures = textures;
+    }
 
     /// <summary>Draws all canvases.</summary>
     public void Draw(Letterbox vp)
@@ -61,7 +66,7 @@ internal sealed class UiPainter
         Raylib.EndScissorMode();
     }
 
-    private static void DrawShape(Graphic g, Engine.Color color, Vector2 canvasSize, float unitToWindow, Func<Vector2, Vector2> toWindow)
+    private void DrawShape(Graphic g, Engine.Color color, Vector2 canvasSize, float unitToWindow, Func<Vector2, Vector2> toWindow)
     {
         var mesh = g.GetMesh();
         if (mesh.Count == 0)
@@ -71,7 +76,8 @@ internal sealed class UiPainter
 
         var rt = g.rectTransform;
         var r = rt.rect;
-        var plainQuad = mesh.Count == 6 && IsAxisQuad(mesh) && g is Engine.UI.Image { type: ImageType.Simple };
+        var sprite = g is Engine.UI.Image { sprite: { } sp } && sp.IsLive() ? sp : null;
+        var plainQuad = sprite is null && mesh.Count == 6 && IsAxisQuad(mesh) && g is Engine.UI.Image { type: ImageType.Simple };
         var coversCanvas = r.width >= canvasSize.X * 0.95f && r.height >= canvasSize.Y * 0.6f;
         if (plainQuad && !coversCanvas)
         {
@@ -99,21 +105,53 @@ internal sealed class UiPainter
             return;
         }
 
-        Rlgl.CheckRenderBatchLimit(mesh.Count);
-        Rlgl.Begin(DrawMode.Triangles);
+        // A sprite maps the mesh's 0..1 texture coordinates onto its block of the texture (rows turned on upload).
+        var texW = 1f;
+        var texH = 1f;
+        var block = new Rect(0, 0, 1, 1);
+        if (sprite is not null)
+        {
+            var gpu = textures.Get(sprite.texture);
+            texW = sprite.texture.width;
+            texH = sprite.texture.height;
+            block = sprite.rect;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(gpu.Id);
+        }
+
         for (var i = 0; i + 2 < mesh.Count; i += 3)
         {
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Begin(DrawMode.Triangles);
+
+            // After Begin: a new draw call starts with the default texture.
+            if (sprite is not null)
+            {
+                Rlgl.SetTexture(textures.Get(sprite.texture).Id);
+            }
+
             for (var k = 0; k < 3; k++)
             {
                 var v = mesh[i + k];
                 var p = toWindow(rt.LocalToScreen(new Vector2(v.position.X, v.position.Y)));
                 var c = Tint(v.color, color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                if (sprite is not null)
+                {
+                    Rlgl.TexCoord2f((block.x + (v.uv0.X * block.width)) / texW, 1f - ((block.y + (v.uv0.Y * block.height)) / texH));
+                }
+
                 Rlgl.Vertex2f(p.X, p.Y);
             }
+
+            Rlgl.End();
         }
 
-        Rlgl.End();
+        if (sprite is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+        }
     }
 
     private void DrawLabel(Label label, Engine.Color color, Func<Vector2, Vector2> toWindow)

@@ -19,7 +19,7 @@ internal sealed class Lifecycle
             return;
         }
 
-        behaviours.Add(mb);
+        Register(mb);
         if (mb.gameObject.activeInHierarchy)
         {
             Wake(mb);
@@ -31,10 +31,7 @@ internal sealed class Lifecycle
     {
         foreach (var mb in root.GetComponentsInChildren<MonoBehaviour>(true))
         {
-            if (!behaviours.Contains(mb))
-            {
-                behaviours.Add(mb);
-            }
+            Register(mb);
         }
 
         WakeTree(root);
@@ -194,6 +191,16 @@ internal sealed class Lifecycle
 
         behaviours.RemoveAll(static b => b.IsDestroyed);
         removedCount = 0;
+    }
+
+    private void Register(MonoBehaviour mb)
+    {
+        // A flag instead of a list search keeps instantiating large trees linear.
+        if (!mb.InUpdateList)
+        {
+            mb.InUpdateList = true;
+            behaviours.Add(mb);
+        }
     }
 
     private void WakeTree(GameObject go)

@@ -8,6 +8,9 @@ public abstract partial class MonoBehaviour : Behaviour
 {
     private Subject<MonoBehaviour>? destroyed;
 
+    /// <summary>True once the behaviour is in the world's update list.</summary>
+    internal bool InUpdateList { get; set; }
+
     /// <summary>True once awake has run.</summary>
     internal bool Awoken { get; set; }
 

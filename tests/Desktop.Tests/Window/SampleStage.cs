@@ -48,6 +48,21 @@ public sealed class SampleStage
         Label.fontSize = 48;
         Label.color = Html("#3D2C5C");
         Label.text = "STAGE 1";
+        var icon = new Texture2D(32, 32);
+        for (var y = 0; y < 32; y++)
+        {
+            for (var x = 0; x < 32; x++)
+            {
+                // A round pink dot whose top half is lighter: which way up the picture lands is visible.
+                var inside = ((x - 15.5f) * (x - 15.5f)) + ((y - 15.5f) * (y - 15.5f)) < 15f * 15f;
+                icon.SetPixel(x, y, inside ? (y > 16 ? Html("#FFC2D6") : Html("#FF3D7F")) : Color.clear);
+            }
+        }
+
+        icon.Apply();
+        var iconRect = Element("BulletIcon", new Vector2(0f, 1f), new Vector2(90, -90), new Vector2(64, 64));
+        Icon = iconRect.gameObject.AddComponent<Image>();
+        Icon.sprite = Sprite.Create(icon, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f));
         var buttonRect = Element("Retry", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(300, 100));
         var image = buttonRect.gameObject.AddComponent<Image>();
         image.color = Html("#FF6FA5");
@@ -69,6 +84,8 @@ public sealed class SampleStage
     public Canvas Canvas { get; }
 
     public Label Label { get; }
+
+    public Image Icon { get; }
 
     public Button Button { get; }
 

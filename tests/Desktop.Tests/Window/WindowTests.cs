@@ -48,6 +48,12 @@ public sealed class WindowTests : IClassFixture<WindowFixture>
         var label = stage.Label.rectTransform.GetScreenRect();
         var top = shot.Height - (int)label.yMax;
         Assert.True(DarkPixels(shot, (int)label.x, top, (int)label.width, (int)label.height) > 40, "the stage label is not drawn");
+
+        // The sprite lands the right way up: its lighter half on top.
+        var icon = stage.Icon.rectTransform.GetScreenRect();
+        var upper = shot.Pixel((int)icon.center.X, shot.Height - (int)(icon.center.Y + (icon.height / 4)));
+        var lower = shot.Pixel((int)icon.center.X, shot.Height - (int)(icon.center.Y - (icon.height / 4)));
+        Assert.True(((upper >> 8) & 0xFF) > ((lower >> 8) & 0xFF) + 40, $"sprite upside down: {upper:X8} over {lower:X8}");
     }
 
     [WindowFact]

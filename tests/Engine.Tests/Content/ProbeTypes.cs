@@ -72,6 +72,9 @@ public class ProbeData : ScriptableObject, IContentLoaded
     public string label = "";
     public List<GameObject> templates = new();
 
+    [field: SerializeField]
+    public int Score { get; private set; }
+
     [NonSerialized] public int loadedCalls;
 
     public void OnContentLoaded() => loadedCalls++;

@@ -14,7 +14,7 @@ public class ResourceLoadingTests
         ContentFixture.NewWorld(fixture.Root);
 
         var first = Resources.Load<ProbeData>("Probe Data")!;
-        Assert.Equal((3, "probe", "Probe Data"), (first.count, first.label, first.name));
+        Assert.Equal((3, "probe", "Probe Data", 4), (first.count, first.label, first.name, first.Score));
         Assert.Same(first, Resources.Load<ProbeData>("Probe Data"));
         first.count = 99;
 

@@ -108,6 +108,34 @@ public class TemplateLoadingTests
     }
 
     [Fact]
+    public void Overrides_pick_the_nth_component_or_a_child_by_explicit_path_and_merge_records()
+    {
+        using var fixture = ContentFixture.With(new System.Collections.Generic.Dictionary<string, string>
+        {
+            ["Templates/Pair.json"] = """
+                { "components": [ { "type": "ProbeBlock", "hits": 1 }, { "type": "ProbeBlock", "hits": 2 },
+                                  { "type": "ProbeMover", "record": { "a": 1, "v": [1, 1] } } ],
+                  "children": [ { "name": "ProbeBlock" } ] }
+                """,
+            ["Templates/UsesPair.json"] = """
+                { "children": [ { "template": "Templates/Pair", "name": "P", "overrides": {
+                    "ProbeBlock[1]": { "hits": 20, "enabled": false },
+                    "ProbeMover": { "record": { "a": 5 } },
+                    "./ProbeBlock": { "active": false } } } ] }
+                """,
+        });
+        var db = ContentFixture.NewWorld(fixture.Root);
+        var p = db.Load<GameObject>("Templates/UsesPair")!.transform.Find("P")!.gameObject;
+
+        var blocks = p.GetComponents<ProbeBlock>();
+        Assert.Equal((1, true), (blocks[0].hits, blocks[0].enabled));
+        Assert.Equal((20, false), (blocks[1].hits, blocks[1].enabled));
+        Assert.Equal((5f, new Vector2(1, 1)), (p.GetComponent<ProbeMover>()!.record.a, p.GetComponent<ProbeMover>()!.record.v));
+        Assert.False(p.transform.Find("ProbeBlock")!.gameObject.activeSelf);
+        Assert.Equal(1f, db.Load<ProbeMover>("Templates/Pair")!.record.a);
+    }
+
+    [Fact]
     public void Loading_as_a_type_the_asset_is_not_gives_nothing()
     {
         var db = ContentFixture.NewWorld();

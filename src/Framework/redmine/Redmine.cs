@@ -1,0 +1,92 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Net.Http;
+using System.Text;
+using Engine;
+using Newtonsoft.Json;
+
+namespace QV.Redmine;
+
+/// <summary>
+/// A small blocking client of a Redmine tracker's REST interface: lists one project's issues and members and updates an issue.
+/// Each operation finishes its request on the calling thread and calls exactly one of its callbacks before it returns.
+/// </summary>
+public sealed class Redmine : SingletonClass<Redmine>
+{
+    private const string TicketListFormat = "{0}://{1}/issues.json?project_id={2}&key={3}&limit=100";
+    private const string MemberListFormat = "{0}://{1}/projects/{2}/memberships.json?key={3}";
+    private const string UpdateTicketFormat = "{0}://{1}/issues/{2}.json?key={3}&limit=100";
+
+    // The key travels in the tracker's API-key header, so it stays out of URLs, proxies' logs and exception texts.
+    private const string KeyHeader = "X-Redmine-API-Key";
+
+    // One client for the process; the default handler validates server certificates.
+    private readonly HttpClient client = new();
+
+    /// <summary>Built-in resource name of the configuration.</summary>
+    public string ConfigName => "QV.Redmine.Config";
+
+    private RedmineConfig Config => Resources.Load<RedmineConfig>(ConfigName)
+        ?? throw new InvalidOperationException($"the built-in resource \"{ConfigName}\" (a RedmineConfig) was not found");
+
+    /// <summary>Reads up to 100 issues of the configured project.</summary>
+    public void GetTicketList(Action<TicketList> succeededEvent, Action<string> errorEvent) =>
+        Exec(config => Url(TicketListFormat, config, config.ProjectId), null, succeededEvent, errorEvent);
+
+    /// <summary>Reads the memberships of the configured project.</summary>
+    public void GetMemberList(Action<MemberList> succeededEvent, Action<string> errorEvent) =>
+        Exec(config => Url(MemberListFormat, config, config.ProjectId), null, succeededEvent, errorEvent);
+
+    /// <summary>Writes the ticket's fields back to its issue.</summary>
+    public void UpdateTicket(Ticket ticket, Action succeededEvent, Action<string> errorEvent)
+    {
+        var body = JsonConvert.SerializeObject(new RequestUpdateTicket { issue = new global::QV.Redmine.UpdateTicket(ticket) });
+        Exec<Response>(config => Url(UpdateTicketFormat, config, ticket.id), body, _ => succeededEvent(), errorEvent);
+    }
+
+    private static string Url(string format, RedmineConfig config, int id) =>
+        string.Format(CultureInfo.InvariantCulture, format, config.Protocol, config.HostName, id, string.Empty);
+
+    private void Exec<T>(Func<RedmineConfig, string> url, string? body, Action<T> onSuccess, Action<string> onError)
+        where T : class, new()
+    {
+        T result;
+        try
+        {
+            var config = Config;
+            using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Put, url(config));
+            if (config.AccessKey.Length > 0)
+            {
+                request.Headers.Add(KeyHeader, config.AccessKey);
+            }
+
+            if (body is not null)
+            {
+                request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+            }
+
+            using var response = client.Send(request);
+            response.EnsureSuccessStatusCode();
+            using var reader = new StreamReader(response.Content.ReadAsStream(), Encoding.UTF8);
+            var text = reader.ReadToEnd();
+            if (text.Length == 0)
+            {
+                result = new T();
+            }
+            else
+            {
+                Debug.Log(text);
+                result = JsonConvert.DeserializeObject<T>(text) ?? new T();
+            }
+        }
+        catch (Exception e)
+        {
+            onError(e.Message);
+            return;
+        }
+
+        // Outside the try: a failing success callback is the caller's fault, not a request error.
+        onSuccess(result);
+    }
+}

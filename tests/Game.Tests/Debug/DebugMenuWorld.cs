@@ -1,0 +1,43 @@
+using Engine;
+using Engine.Content;
+using QV;
+using Tovi;
+
+namespace Game.Tests.DebugTools;
+
+/// <summary>A clean world on the authored content, with the configuration assets loaded afresh and debug mode chosen.</summary>
+internal static class DebugMenuWorld
+{
+    public const float Dt = 1f / 30f;
+
+    public static void Start(bool debugMode = true)
+    {
+        Runtime.Reset();
+        ForgetConfigs();
+        ContentDatabase.Install(Runtime.Current);
+        BasicConfig.Instance!.isDebugMode = debugMode;
+        Runtime.Current.CreateScene("Test");
+    }
+
+    /// <summary>Drops the configuration assets cached across worlds, so no test sees another's edits.</summary>
+    public static void ForgetConfigs()
+    {
+        Object.DestroyImmediate(GameConfig.Instance);
+        Object.DestroyImmediate(DebugConfig.Instance);
+        Object.DestroyImmediate(BasicConfig.Instance);
+    }
+
+    public static void Frames(int n = 1)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Runtime.Current.Frame(Dt);
+        }
+    }
+
+    public static void End()
+    {
+        Runtime.Reset();
+        ForgetConfigs();
+    }
+}
