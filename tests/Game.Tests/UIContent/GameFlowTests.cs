@@ -3,6 +3,7 @@ using System.IO;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Engine.Services;
 using Engine.UI;
 using Game.Tests.Stage;
 using Tovi;
@@ -73,7 +74,7 @@ public sealed class GameFlowTests : IDisposable
                 Assert.True(ui.Result.transform.Find("Success")!.gameObject.activeSelf);
                 Assert.Equal(3, stars.Stars.Length);
                 var number = play.Stage.Number;
-                Assert.True(host.StepUntil(() => Scene()!.CurrentState == MainGameScene.State.Game, 900), "no next stage after a clear");
+                Assert.True(StepClosingAds(host, () => Scene()!.CurrentState == MainGameScene.State.Game, 900), "no next stage after a clear");
                 Assert.Equal($"STAGE {number + 1}", ui.Common.GetComponentInChildren<Label>()!.text);
                 continue;
             }
@@ -81,7 +82,8 @@ public sealed class GameFlowTests : IDisposable
             seenFailure = true;
             Assert.True(ui.Result.transform.Find("Failed")!.gameObject.activeSelf);
             var retry = ui.Result.transform.Find("Failed/Retry")!.gameObject;
-            Assert.True(host.StepUntil(() => retry.activeInHierarchy, 600));
+            Assert.True(StepClosingAds(host, () => retry.activeInHierarchy, 600), "no retry after a failure");
+
             Assert.True(ui.Result.transform.Find("Failed/Skip")!.gameObject.activeInHierarchy);
             host.TouchDown(RectTransform.Of(retry).GetScreenRect().center);
             host.Step();
@@ -92,6 +94,30 @@ public sealed class GameFlowTests : IDisposable
 
         Assert.True(seenSuccess && seenFailure, $"success {seenSuccess}, failure {seenFailure}");
         Assert.Empty(host.Runtime.CallbackExceptions);
+    }
+
+    // Steps until the condition holds; an interstitial in the way is closed at its close button, as a player would.
+    private static bool StepClosingAds(HeadlessHost host, Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            var ad = ((AdMediationStandIn)PlatformServices.Ads).State;
+            if (ad.InterstitialShowing && ad.CloseButtonVisible)
+            {
+                host.TouchDown(ad.CloseButtonRect.center);
+                host.Step();
+                host.TouchUp();
+            }
+
+            host.Step();
+        }
+
+        return condition();
     }
 
     public void Dispose()
