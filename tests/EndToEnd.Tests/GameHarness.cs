@@ -22,10 +22,16 @@ public sealed class GameHarness : IDisposable
             ContentRoot = Repository.Content,
             ScreenWidth = 750,
             ScreenHeight = 1334,
+
+            // The stage checker's frame: one fixed step per frame, so stored aims replay step for step.
+            FrameDelta = StageCheck.StageRun.FrameDelta,
         });
         Debug.EchoToConsole = false;
         Host.Boot("Boot");
     }
+
+    /// <summary>Frames from the press that starts <see cref="DragAndRelease"/> to the frame whose update fires the shot.</summary>
+    public const int ReleaseLag = 6;
 
     public HeadlessHost Host { get; }
 
@@ -99,7 +105,9 @@ public sealed class GameHarness : IDisposable
         Host.TouchMove(ToScreen(worldTarget));
         Host.Step(holdFrames);
         Host.TouchUp();
-        Host.Step();
+
+        // The drag surface reports the release on the frame after the finger's last one.
+        Host.Step(2);
     }
 
     /// <summary>Aims from the shot point along a direction (world units), then lifts.</summary>

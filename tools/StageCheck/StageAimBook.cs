@@ -7,11 +7,11 @@ using System.Text.Json.Serialization;
 
 namespace StageCheck;
 
-/// <summary>The stored winning aims of every stage (content/Resources/StageAims.json), as the checker writes them.</summary>
+/// <summary>The stored winning aims of every stage (content/StreamingAssets/StageAims.json), as the checker writes them.</summary>
 public sealed class StageAimBook
 {
     /// <summary>Where the book lives under the content folder.</summary>
-    public const string ContentPath = "Resources/StageAims.json";
+    public const string ContentPath = "StreamingAssets/StageAims.json";
 
     private static readonly JsonSerializerOptions Options = new()
     {

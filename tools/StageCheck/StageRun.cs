@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 using Engine.Content;
+using Engine.Reactive;
 using Tovi;
 
 namespace StageCheck;
@@ -13,11 +14,25 @@ namespace StageCheck;
 /// </summary>
 public sealed class StageRun : IDisposable
 {
-    /// <summary>Seconds per frame, as the headless host runs the game.</summary>
-    public const float FrameDelta = 1f / 30f;
+    /// <summary>
+    /// Seconds per frame: one fixed step per frame, so a replay through the real game lines up step for step with the
+    /// search whatever frame the stage was made on (with 30 frames a second the steps per frame alternate 1, 2, 2).
+    /// </summary>
+    public const float FrameDelta = 0.02f;
 
     // Lifetime, fade and an amplifier's hold, with room to spare.
-    private const int MaxShotFrames = 480;
+    private const int MaxShotFrames = 720;
+
+    /// <summary>Frames from the stage's creation to the first release: the main game's loading view stays up this long.</summary>
+    public const int FirstShotLeadIn = 50;
+
+    /// <summary>Frames from a missed shot's end to the next release: the state machine needs a frame to reopen input.</summary>
+    public const int NextShotLeadIn = 8;
+
+    /// <summary>Frames on which a drag aims before its release: moved, two held frames, and the lift.</summary>
+    public const int DragAimFrames = 4;
+
+    private int shotsFired;
 
     private readonly GameObject template;
     private readonly Transform root;
@@ -64,6 +79,7 @@ public sealed class StageRun : IDisposable
             Engine.Object.DestroyImmediate(Stage.gameObject);
         }
 
+        shotsFired = 0;
         Play = new PlayModel(StageId, StageId);
         Play.EndTutorial();
         MainGameModel.Instance!.Play = Play;
@@ -76,13 +92,41 @@ public sealed class StageRun : IDisposable
     /// <summary>Waits, aims, releases, and plays the shot out: until the bullet is gone or every enemy is down.</summary>
     public ShotOutcome Fire(ShotAim aim)
     {
-        Step(aim.Wait);
+        // The same timeline as a player in the real game, so moving parts are where the replay finds them: the drag
+        // aims on each of the four frames before the release (each aim runs a prediction that steps the world by hand),
+        // and the release fires on the frame after.
+        var release = ReleaseFrame(aim, shotsFired == 0);
+        shotsFired++;
+        Step(release - (DragAimFrames + 1));
         var player = Stage.Player!;
         var shotPoint = player.ShotRoot!.position;
         var target = aim.TargetFrom(shotPoint);
         player.SetDefaultPosition(shotPoint);
-        player.SetShotDirection(target);
-        var bullet = player.Shot() ?? throw new InvalidOperationException($"stage {StageId}: the aim {aim.Angle} fired nothing");
+
+        // Aim and release from the frame's update streams, where the drag surface delivers them in the real game.
+        var tick = 0;
+        BulletController? bullet = null;
+        using (FrameStreams.EveryUpdate().Subscribe(_ =>
+        {
+            tick++;
+            if (tick <= DragAimFrames)
+            {
+                player.SetShotDirection(target);
+            }
+            else if (tick == DragAimFrames + 1)
+            {
+                bullet = player.Shot();
+            }
+        }))
+        {
+            Step(DragAimFrames + 1);
+        }
+
+        if (bullet is null)
+        {
+            throw new InvalidOperationException($"stage {StageId}: the aim {aim.Angle} fired nothing");
+        }
+
         Play.ConsumeBullet();
         var frames = 0;
         while (frames < MaxShotFrames)
@@ -107,6 +151,9 @@ public sealed class StageRun : IDisposable
 
         return new ShotOutcome(Downed(), Play.Enemys.Length, Play.IsClear(), frames, DownedMask());
     }
+
+    /// <summary>Frames from the stage's creation (first shot) or the previous shot's end to the release of <paramref name="aim"/>.</summary>
+    public static int ReleaseFrame(ShotAim aim, bool isFirstShot) => aim.Wait + (isFirstShot ? FirstShotLeadIn : NextShotLeadIn);
 
     /// <summary>Plays a whole sequence from a fresh attempt; the outcome of the last shot fired.</summary>
     public ShotOutcome FireAll(System.Collections.Generic.IReadOnlyList<ShotAim> aims)

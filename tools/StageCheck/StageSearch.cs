@@ -29,7 +29,7 @@ public sealed class StageSearch
     /// <summary>Searches the stage and reports what it found.</summary>
     public StageVerdict Run()
     {
-        using var run = StageRun.Open(stageId, contentRoot);
+        var run = StageRun.Open(stageId, contentRoot);
         var bullets = run.Play.BulletCount;
         var enemies = run.Play.Enemys.Length;
         var gimmicks = GimmickKinds(run.Stage);
@@ -54,12 +54,24 @@ public sealed class StageSearch
             foreach (var win in scored.Where(s => s.Outcome.IsClear).OrderBy(s => s.Outcome.Frames).Take(12))
             {
                 var settled = Settle(run, win.Seq);
-                if (settled is not null && Confirm(settled))
+                var confirmed = settled is not null && Confirm(settled);
+
+                // Confirming replaces the world; the search goes on in a fresh one.
+                run.Dispose();
+                run = StageRun.Open(stageId, contentRoot);
+                if (confirmed && settled is not null)
                 {
+                    run.Dispose();
                     return new StageVerdict
                     {
-                        Id = stageId, Clearable = true, Bullets = bullets, Fewest = settled.Count, Enemies = enemies,
-                        Gimmicks = gimmicks, Aims = settled, ShotsTried = shots,
+                        Id = stageId,
+                        Clearable = true,
+                        Bullets = bullets,
+                        Fewest = settled.Count,
+                        Enemies = enemies,
+                        Gimmicks = gimmicks,
+                        Aims = settled,
+                        ShotsTried = shots,
                     };
                 }
             }
@@ -79,6 +91,7 @@ public sealed class StageSearch
             }
         }
 
+        run.Dispose();
         return new StageVerdict { Id = stageId, Bullets = bullets, Enemies = enemies, Gimmicks = gimmicks, ShotsTried = shots };
     }
 
@@ -89,7 +102,8 @@ public sealed class StageSearch
         return aims.Count <= run.Play.BulletCount && run.FireAll(aims).IsClear;
     }
 
-    private bool Confirm(IReadOnlyList<ShotAim> aims) => Verify(stageId, contentRoot, aims);
+    // A win counts only when it also clears through the real game, input and state machine included.
+    private bool Confirm(IReadOnlyList<ShotAim> aims) => Verify(stageId, contentRoot, aims) && MachineReplay.Clears(stageId, contentRoot, aims);
 
     private ShotOutcome Try(StageRun run, IReadOnlyList<ShotAim> seq)
     {

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
@@ -22,7 +23,7 @@ public sealed class AddressablesLoader : SingletonClass<AddressablesLoader>
         if (typeof(MonoBehaviour).IsAssignableFrom(typeof(T)))
         {
             var handle = Addressables.LoadAssetAsync<GameObject>(resourceName);
-            var go = await handle.Task.WaitAsync(token).ConfigureAwait(true);
+            var go = await Completion(handle, token).ConfigureAwait(true);
             var component = go?.GetComponent<T>();
             if (go is not null)
             {
@@ -34,7 +35,7 @@ public sealed class AddressablesLoader : SingletonClass<AddressablesLoader>
         }
 
         var assetHandle = Addressables.LoadAssetAsync<Engine.Object>(resourceName);
-        var asset = await assetHandle.Task.WaitAsync(token).ConfigureAwait(true);
+        var asset = await Completion(assetHandle, token).ConfigureAwait(true);
         if (asset is not null)
         {
             loadedDict.TryAdd(resourceName, asset);
@@ -101,6 +102,32 @@ public sealed class AddressablesLoader : SingletonClass<AddressablesLoader>
         }
 
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The handle's result as a task completed inline on the main thread, so the awaiting code resumes on the same frame
+    /// every run (a thread-pool hop would make the frame of resumption depend on timing).
+    /// </summary>
+    private static Task<T> Completion<T>(AsyncOperationHandle<T> handle, CancellationToken token) where T : class
+    {
+        var done = new TaskCompletionSource<T>();
+        if (token.CanBeCanceled)
+        {
+            token.Register(() => done.TrySetCanceled(token));
+        }
+
+        handle.Completed += h =>
+        {
+            if (h.Status == AsyncOperationStatus.Succeeded)
+            {
+                done.TrySetResult(h.Result!);
+            }
+            else
+            {
+                done.TrySetException(h.OperationException ?? new InvalidOperationException("load failed: " + h.Address));
+            }
+        };
+        return done.Task;
     }
 
     private void IncrementReferenceCount(string resourceName)

@@ -61,33 +61,7 @@ public class StageProofTests
         var failures = new List<string>();
         for (var id = 1; id <= 30; id++)
         {
-            var entry = Book.For(id)!;
-            using var game = GameHarness.Start();
-
-            // Progress decides the stage: set the clear count before the first stage loads.
-            game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
-            for (var k = 1; k < id; k++)
-            {
-                GameManager.Instance.UserSaveData!.AddClearCount();
-            }
-
-            foreach (var aim in entry.Aims)
-            {
-                game.WaitForGame();
-                game.Host.Step(aim.Wait);
-                var target = aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position);
-                game.DragAndRelease(target);
-                game.WaitUntil(() => game.Scene!.CurrentState != MainGameScene.State.ShotWait, 600, "the end of the shot");
-                if (game.Scene!.CurrentState == MainGameScene.State.Result)
-                {
-                    break;
-                }
-            }
-
-            if (game.Play?.Stage.Id != id || game.Play.IsSuccess != true)
-            {
-                failures.Add($"stage {id} (played {game.Play?.Stage.Id}, success {game.Play?.IsSuccess})");
-            }
+            MachineReplay.Clears(id, Repository.Content, Book.For(id)!.Aims, failures.Add);
         }
 
         Assert.Empty(failures);
