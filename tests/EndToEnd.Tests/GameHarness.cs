@@ -43,7 +43,13 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Steps until the main game waits for aim on a stage, or fails after the frame limit.</summary>
-    public void WaitForGame(int maxFrames = 600) => WaitUntil(() => Scene?.CurrentState == MainGameScene.State.Game && Scene.Player is not null, maxFrames, "the Game state");
+    public void WaitForGame(int maxFrames = 600) => WaitUntil(
+        () => Scene?.CurrentState == MainGameScene.State.Game && Scene.Player is not null && !LoadingViewUp,
+        maxFrames,
+        "the Game state");
+
+    /// <summary>The loading view covers the screen (and takes its touches) until the scene reports its load ended.</summary>
+    public static bool LoadingViewUp => GameObject.FindObjectOfType<LoadingView>(true)?.gameObject.activeInHierarchy == true;
 
     public void WaitUntil(Func<bool> condition, int maxFrames, string what)
     {
@@ -52,6 +58,30 @@ public sealed class GameHarness : IDisposable
             var errors = string.Join("\n", Host.Runtime.CallbackExceptions);
             throw new TimeoutException($"{what} not reached within {maxFrames} frames (state {Scene?.CurrentState}).\n{errors}");
         }
+    }
+
+    /// <summary>Taps the tutorial overlay's button when the tutorial is up and waits until it has ended.</summary>
+    public void FinishTutorial()
+    {
+        if (Play?.IsTutorial != true)
+        {
+            return;
+        }
+
+        var tutorial = MainGameUiScene.Instance!.Game.Tutorial;
+        var button = (Engine.UI.Button)SerializedFields.Find(typeof(TutorialUI), "nextButton")!.GetValue(tutorial)!;
+        var rect = Engine.UI.RectTransform.Of(button.gameObject).GetScreenRect();
+        Tap(rect.center);
+        WaitUntil(() => Play?.IsTutorial != true, 120, "the end of the tutorial");
+        Host.Step();
+    }
+
+    public void Tap(Vector2 screen)
+    {
+        Host.TouchDown(screen);
+        Host.Step();
+        Host.TouchUp();
+        Host.Step();
     }
 
     public Vector2 ToScreen(Vector3 world)
@@ -75,6 +105,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Aims from the shot point along a direction (world units), then lifts.</summary>
     public void ShootToward(Vector2 direction)
     {
+        FinishTutorial();
         var root = Scene!.Player!.ShotRoot!.position;
         var d = Vector2.Normalize(direction) * 3f;
         DragAndRelease(new Vector3(root.X + d.X, root.Y + d.Y, 0));

@@ -5,7 +5,7 @@ using Tovi;
 namespace Desktop.DebugTools;
 
 /// <summary>
-/// Draws the world's debug panel: the trigger button in the screen's top-left corner while the panel is closed, and the
+/// Draws the world's debug panel: the trigger button in the screen's bottom-left corner while the panel is closed, and the
 /// panel with its console, system and options tabs while it is open. State lives in <see cref="DebugPanel"/>; this only draws it.
 /// </summary>
 internal sealed class DebugPanelDrawer
@@ -55,7 +55,8 @@ internal sealed class DebugPanelDrawer
     private static void DrawTrigger(DebugPanel panel, OverlayFrame frame, DrawnItems items)
     {
         var size = frame.SizeToWindow(panel.TriggerSize * panel.Scale);
-        ImGui.SetNextWindowPos(frame.ToWindow(Vector2.Zero));
+        // Bottom left: the top corners hold the HUD's retry and skip buttons; down here it only sits over the banner.
+        ImGui.SetNextWindowPos(frame.ToWindow(new Vector2(0f, frame.ScreenHeight)) - new Vector2(0f, size.Y));
         ImGui.SetNextWindowSize(size);
         ImGui.PushStyleVar(ImGuiStyleVar.WindowPadding, Vector2.Zero);
         ImGui.PushStyleVar(ImGuiStyleVar.WindowBorderSize, 0f);

@@ -1,8 +1,8 @@
 using System;
 using System.Diagnostics;
-using Debug = Engine.Debug;
 using Engine;
 using Raylib_cs;
+using Debug = Engine.Debug;
 
 namespace Desktop.Hosting;
 

@@ -28,12 +28,14 @@ public sealed class WindowHost : IDisposable
     private bool open;
     private RaylibAudioBackend? audio;
     private DebugOverlay? debugOverlay;
+    private readonly bool bootGame;
 
     /// <summary>Prepares a host; <see cref="Open"/> makes the window and the world.</summary>
-    public WindowHost(HostArgs args, IPointerSource? pointer = null)
+    public WindowHost(HostArgs args, IPointerSource? pointer = null, bool bootGame = true)
     {
         this.args = args;
         this.pointer = pointer ?? new RaylibPointerSource();
+        this.bootGame = bootGame;
     }
 
     /// <summary>The world the window runs.</summary>
@@ -99,7 +101,7 @@ public sealed class WindowHost : IDisposable
             }
         });
 
-        if (GameComposition.CanBoot(World.Runtime))
+        if (bootGame && GameComposition.CanBoot(World.Runtime))
         {
             World.Boot(GameComposition.FirstScene);
         }

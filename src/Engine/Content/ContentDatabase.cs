@@ -101,6 +101,12 @@ public sealed partial class ContentDatabase
             return asset;
         }
 
+        // A picture file stands for its whole-picture sprite where a field wants a sprite.
+        if (asset is Texture2D texture && wanted == typeof(Sprite))
+        {
+            return texture.WholeSprite;
+        }
+
         if (asset is GameObject go && typeof(Component).IsAssignableFrom(wanted))
         {
             var component = go.GetComponent(wanted);

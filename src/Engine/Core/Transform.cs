@@ -248,15 +248,22 @@ public sealed class Transform : Component
         var worldScale = lossyScale;
         var wasActive = gameObject.activeInHierarchy;
 
+        var oldScene = root.gameObject.Scene;
+        var wasRoot = parent is null;
         parent?.children.Remove(this);
-        var oldRoot = parent is null ? gameObject : null;
         parent = newParent;
         parent?.children.Add(this);
 
         if (newParent is null)
         {
-            gameObject.Scene = oldRoot?.Scene ?? Runtime.Current.Scenes.ActiveSceneOrNull;
+            // A child that becomes a root joins the scene of the tree it left.
+            gameObject.Scene = oldScene ?? Runtime.Current.Scenes.ActiveSceneOrNull;
             Runtime.Current.Objects.Register(gameObject);
+        }
+        else if (wasRoot)
+        {
+            // A root that becomes a child is no longer one of its scene's roots (unloading the scene must not reach it).
+            Runtime.Current.Objects.Unregister(gameObject);
         }
 
         if (worldPositionStays)

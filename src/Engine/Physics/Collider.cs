@@ -228,11 +228,7 @@ public abstract class Collider : MonoBehaviour
         if (bodyTransform != transform)
         {
             // A collider below its rigidbody's object sits on the body at its pose relative to that object.
-            var bodyAngle = PhysicsConvert.AngleOf(bodyTransform.rotation);
-            var d = transform.position - bodyTransform.position;
-            var (sin, cos) = MathF.SinCos(-bodyAngle);
-            offset = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
-            angle = PhysicsConvert.AngleOf(transform.rotation) - bodyAngle;
+            PhysicsConvert.RelativePose(bodyTransform, transform, out offset, out angle);
         }
 
         var shapes = body.World.ShapeScratch;
@@ -273,6 +269,7 @@ public abstract class Collider : MonoBehaviour
             return;
         }
 
+        body.WakeTouching();
         foreach (var f in fixtures)
         {
             if (f.Body is not null)

@@ -55,6 +55,7 @@ internal sealed class PhysicsBody
     public void Teleport()
     {
         PhysicsConvert.ReadPose(Transform, out var position, out var angle);
+        WakeTouching();
         Body.SetTransform(position, angle);
         if (IsDynamic)
         {
@@ -102,6 +103,7 @@ internal sealed class PhysicsBody
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance || MathF.Abs(turn) > TeleportAngle)
         {
             Stop();
+            WakeTouching();
             Body.SetTransform(target, angle);
             return;
         }
@@ -152,6 +154,21 @@ internal sealed class PhysicsBody
         {
             ApplyMass(mass);
             Body.Awake = true;
+        }
+    }
+
+    /// <summary>
+    /// Wakes the bodies resting on this one: Aether leaves a sleeping body asleep when what it rests on jumps away,
+    /// is disabled or loses a fixture, and it would hang in the air.
+    /// </summary>
+    public void WakeTouching()
+    {
+        for (var edge = Body.ContactList; edge is not null; edge = edge.Next)
+        {
+            if (edge.Contact.IsTouching)
+            {
+                edge.Other.Awake = true;
+            }
         }
     }
 

@@ -41,6 +41,16 @@ internal static class PhysicsConvert
         angle = AngleOf(t.rotation);
     }
 
+    /// <summary>Where <paramref name="child"/> stands in the play plane as seen from <paramref name="frame"/>: offset and angle in radians.</summary>
+    public static void RelativePose(Transform frame, Transform child, out Vector2 offset, out float angle)
+    {
+        var frameAngle = AngleOf(frame.rotation);
+        var d = child.position - frame.position;
+        var (sin, cos) = MathF.SinCos(-frameAngle);
+        offset = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
+        angle = AngleOf(child.rotation) - frameAngle;
+    }
+
     /// <summary>An angle difference brought into -π to π.</summary>
     public static float WrapAngle(float a)
     {

@@ -6,7 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// A body moved by physics (dynamic) or by its transform (kinematic) in the play plane. Colliders at or below its
-/// object move with it. Values read while the object is inactive are the authored ones; velocities are then zero.
+/// object move with it. The body exists from the first time its object is active: before that velocities read zero
+/// and forces do nothing. While the object is inactive the body keeps its velocities and takes no forces.
 /// </summary>
 public sealed class Rigidbody : MonoBehaviour
 {
@@ -177,7 +178,7 @@ public sealed class Rigidbody : MonoBehaviour
     /// <summary>Applies a force, impulse or velocity change through the centre (z ignored); nothing on a kinematic or inactive body.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (binding is null || isKinematic)
+        if (binding is null || isKinematic || !binding.Body.Enabled)
         {
             return;
         }
@@ -207,7 +208,7 @@ public sealed class Rigidbody : MonoBehaviour
     /// <summary>Applies a torque, angular impulse or turn-rate change about the view axis (only z is used).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (binding is null || isKinematic)
+        if (binding is null || isKinematic || !binding.Body.Enabled)
         {
             return;
         }
@@ -324,6 +325,7 @@ public sealed class Rigidbody : MonoBehaviour
     {
         if (binding is not null && !binding.World.IsDisposed)
         {
+            binding.WakeTouching();
             binding.Body.Enabled = false;
         }
     }

@@ -11,6 +11,16 @@ public sealed class Texture2D : Texture
     private Color32[] pixels;
     private int w;
     private int h;
+    private Sprite? wholeSprite;
+
+    /// <summary>
+    /// The whole picture as a sprite pivoted at its centre, made on first use and again after a size change; content fields
+    /// of type <see cref="Sprite"/> that name a picture get this one.
+    /// </summary>
+    public Sprite WholeSprite =>
+        wholeSprite is { } s && (int)s.rect.width == w && (int)s.rect.height == h
+            ? s
+            : wholeSprite = Sprite.Create(this, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f));
 
     /// <summary>A transparent black RGBA picture of the given size.</summary>
     public Texture2D(int width, int height)

@@ -1,6 +1,6 @@
 using System;
-using System.Reactive.Linq;
 using System.Numerics;
+using System.Reactive.Linq;
 
 namespace Engine.UI;
 

@@ -1,12 +1,17 @@
 using System;
 using Engine;
+using Engine.Services;
 
 namespace Tovi;
 
-/// <summary>The tracking-consent step at boot; on the desktop, as on Android, it completes at once.</summary>
+/// <summary>
+/// The tracking-consent step at boot. On iOS the answer comes back from the native side as a message to the object named
+/// "ATTManager"; elsewhere (Android and the desktop) it completes at once.
+/// </summary>
 public sealed class ATTManager : MonoBehaviour
 {
     private static ATTManager? instance;
+    private Action? onIOSCompleted;
 
     /// <summary>The consent object, made from the built-in template "ATTManager" on first access and kept across scenes.</summary>
     public static ATTManager? Instance
@@ -27,5 +32,17 @@ public sealed class ATTManager : MonoBehaviour
     }
 
     /// <summary>Asks for consent where the platform needs it, then runs <paramref name="onCompleted"/>.</summary>
-    public void Initialize(Action? onCompleted) => onCompleted?.Invoke();
+    public void Initialize(Action? onCompleted)
+    {
+        if (Application.platform != RuntimePlatform.IPhonePlayer)
+        {
+            onCompleted?.Invoke();
+            return;
+        }
+
+        onIOSCompleted = onCompleted;
+        PlatformServices.TrackingConsent.RequestAuthorization(OnTrackingAnswered);
+    }
+
+    private void OnTrackingAnswered() => onIOSCompleted?.Invoke();
 }

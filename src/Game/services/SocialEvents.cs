@@ -1,14 +1,24 @@
+using Engine;
+using Engine.Services;
+
 namespace Tovi;
 
 /// <summary>The social network's app events: initialisation, then the app-activation event once it reports ready.</summary>
 public static class SocialEvents
 {
-    /// <summary>True once initialised.</summary>
+    static SocialEvents() => Runtime.ResetHooks += () => IsInitialized = false;
+
+    /// <summary>True once the service has reported ready.</summary>
     public static bool IsInitialized { get; private set; }
 
-    /// <summary>Initialises the SDK and logs the app activation when it is ready.</summary>
+    /// <summary>Initialises the service and logs the app activation when it is ready. Boot calls it only outside debug mode.</summary>
     public static void Initialize()
     {
-        IsInitialized = true;
+        var sdk = PlatformServices.Social;
+        sdk.Init(() =>
+        {
+            IsInitialized = true;
+            sdk.ActivateApp();
+        });
     }
 }

@@ -21,7 +21,8 @@ public sealed class WindowFixture : IDisposable
         {
             if (host is null)
             {
-                host = new WindowHost(HostArgs.Parse(["--data-dir", DataDir]), Pointer);
+                // The window tests draw a hand-built stage in an empty world, not the booted game.
+                host = new WindowHost(HostArgs.Parse(["--data-dir", DataDir]), Pointer, bootGame: false);
                 host.Open();
             }
 

@@ -150,4 +150,33 @@ public class LifecycleTests
         Assert.Contains("a.LateUpdate", journal);
         Assert.Single(runtime.CallbackExceptions);
     }
+
+    [Fact]
+    public void An_object_parented_under_a_persistent_one_survives_a_single_scene_load()
+    {
+        var runtime = Runtime.Reset();
+        runtime.SceneSource = new EmptyScenes();
+        runtime.CreateScene("First");
+        var keeper = new GameObject("keeper");
+        Object.DontDestroyOnLoad(keeper);
+        var child = new GameObject("child"); // made in the active scene, then moved under the keeper
+        child.transform.SetParent(keeper.transform, false);
+        var loose = new GameObject("loose");
+
+        SceneManager.LoadScene("Second");
+        runtime.Frame(0.01f);
+
+        Assert.True(child.IsLive());
+        Assert.Same(keeper.transform, child.transform.parent);
+        Assert.False(loose.IsLive());
+    }
+
+    private sealed class EmptyScenes : ISceneSource
+    {
+        public bool Exists(string sceneName) => true;
+
+        public void Build(string sceneName, Scene scene)
+        {
+        }
+    }
 }

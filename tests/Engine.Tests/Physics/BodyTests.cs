@@ -169,6 +169,51 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_bullet_made_kinematic_while_hidden_flies_once_made_dynamic_shown_placed_and_launched()
+    {
+        var scene = new PhysicsScene(gravity: true);
+        var shooter = new GameObject("Shooter");
+        shooter.transform.position = new Vector3(0f, -3f, 0f);
+        var template = scene.Ball("BulletTemplate", Vector2.Zero, radius: 0.1f);
+        template.gameObject.SetActive(false);
+
+        var bullet = Engine.Object.Instantiate(template, shooter.transform);
+        bullet.gameObject.SetActive(true);
+        bullet.gameObject.SetActive(false);
+        bullet.isKinematic = true;
+        scene.Frames(5);
+
+        bullet.isKinematic = false;
+        bullet.gameObject.SetActive(true);
+        bullet.transform.position = new Vector3(1f, 2f, 0f);
+        bullet.velocity = Vector3.Zero;
+        bullet.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        scene.Frames(1);
+
+        Assert.Equal(1f, bullet.position.X, 5);
+        Assert.Equal(2f + (PhysicsScene.Step * (5f - (9.81f * PhysicsScene.Step))), bullet.position.Y, 4);
+        Assert.Equal(bullet.position.Y, bullet.transform.position.Y, 5);
+    }
+
+    [Fact]
+    public void A_reset_world_has_fresh_physics()
+    {
+        var scene = new PhysicsScene();
+        scene.Ball("Ball", Vector2.Zero);
+        Engine.Physics.AutoSimulation = false;
+        Engine.Physics.IgnoreLayerCollision(1, 2);
+        var before = PhysicsWorld.Of(Runtime.Current);
+
+        Runtime.Reset();
+
+        Assert.True(before.IsDisposed);
+        Assert.True(Engine.Physics.AutoSimulation);
+        Assert.False(Engine.Physics.GetIgnoreLayerCollision(1, 2));
+        Assert.NotSame(before, PhysicsWorld.Of(Runtime.Current));
+        Assert.Empty(PhysicsWorld.Of(Runtime.Current).Aether.BodyList);
+    }
+
+    [Fact]
     public void A_step_of_zero_or_less_is_refused_by_name()
     {
         _ = new PhysicsScene();

@@ -76,6 +76,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_part_turned_each_fixed_step_bats_a_resting_ball_away()
+    {
+        var scene = new PhysicsScene();
+        var pivot = new GameObject("Pivot");
+        var bar = scene.Wall("Bar", Vector2.Zero, new Vector2(4f, 0.2f));
+        bar.transform.SetParent(pivot.transform, false);
+        pivot.AddComponent<Spinner>().degreesPerSecond = 90f;
+        var ball = scene.Ball("Ball", new Vector2(1.5f, 0.36f), radius: 0.25f);
+
+        scene.Frames(15);
+
+        // The bar's tip at 1.5 units moves at 1.5 × π/2 ≈ 2.4 units per second; the ball leaves at about that.
+        Assert.True(ball.velocity.Length() > 1.5f, $"ball moves at {ball.velocity.Length()}");
+        Assert.True(ball.velocity.Y > 0f);
+        var local = bar.transform.InverseTransformPoint(ball.position);
+        Assert.True(local.Y * bar.transform.lossyScale.Y > 0.3f, "the ball is inside the bar");
+    }
+
+    [Fact]
     public void Collision_enter_reaches_both_objects_with_the_contact_seen_from_each()
     {
         var scene = new PhysicsScene();
@@ -141,6 +160,35 @@ public class ContactTests
         Assert.Equal(new Vector3(3f, 1f, 0f), ball.velocity);
         scene.Frames(1);
         Assert.Equal(position.X + (3f * PhysicsScene.Step), ball.position.X, 4);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("move")]
+    public void A_sleeping_body_falls_when_its_floor_goes_away(string how)
+    {
+        var scene = new PhysicsScene(gravity: true);
+        var floor = scene.Wall("Floor", new Vector2(0f, -1f), new Vector2(4f, 0.2f));
+        var ball = scene.Ball("Ball", Vector2.Zero);
+        Assert.True(scene.Host.StepUntil(ball.IsSleeping, 200), "the ball never came to rest");
+        var rest = ball.position.Y;
+
+        switch (how)
+        {
+            case "disable":
+                floor.enabled = false;
+                break;
+            case "deactivate":
+                floor.gameObject.SetActive(false);
+                break;
+            default:
+                floor.transform.position = new Vector3(0f, -20f, 0f);
+                break;
+        }
+
+        scene.Frames(10);
+        Assert.True(ball.position.Y < rest - 0.1f, $"still at {ball.position.Y}");
     }
 
     [Theory]

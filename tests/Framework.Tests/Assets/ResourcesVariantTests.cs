@@ -1,5 +1,5 @@
-using System.Linq;
 using System;
+using System.Linq;
 using Engine.Content.Bundles;
 using Engine.Tests.Web;
 using QV.AssetBundle;

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Tovi;
+using Xunit;
+
+namespace EndToEnd.Tests;
+
+[Collection("World")]
+public sealed class PlayTests
+{
+    [Fact]
+    public void Boot_reaches_the_first_stage_in_the_game_state()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+
+        Assert.Equal(1, game.Play!.Stage.Id);
+        Assert.Equal(1, game.Play.Stage.Number);
+        Assert.True(game.Play.IsTutorial);
+        Assert.Equal(game.Play.BulletCountMax, game.Play.BulletCount);
+        Assert.NotEmpty(game.Play.Enemys);
+    }
+
+    [Fact]
+    public void A_straight_shot_clears_the_first_stage_and_the_result_follows()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+
+        game.ShootToward(new Vector2(0, 1));
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 300, "the result");
+
+        Assert.True(game.Play!.IsSuccess);
+        Assert.Equal(game.Play.BulletCountMax - 1, game.Play.BulletCount);
+        Assert.Equal(1, GameManager.Instance.UserSaveData!.ClearCount);
+    }
+
+    [Fact]
+    public void Misses_return_to_game_until_the_last_bullet_fails_the_attempt()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+        var bullets = game.Play!.BulletCount;
+
+        for (var shot = 1; shot < bullets; shot++)
+        {
+            game.ShootToward(new Vector2(0.55f, 1f));
+            game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.ShotWait, 30, "shot wait");
+            game.WaitForGame(400);
+            Assert.Equal(bullets - shot, game.Play.BulletCount);
+        }
+
+        game.ShootToward(new Vector2(0.55f, 1f));
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 400, "the result");
+        Assert.False(game.Play.IsSuccess);
+        Assert.Equal(0, GameManager.Instance.UserSaveData!.ClearCount);
+    }
+
+    [Fact]
+    public void A_release_without_an_aim_fires_nothing()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+        var bullets = game.Play!.BulletCount;
+
+        game.Host.TouchDown(new Vector2(375, 667));
+        game.Host.Step();
+        game.Host.TouchUp();
+        game.Host.Step(5);
+
+        Assert.Equal(MainGameScene.State.Game, game.Scene!.CurrentState);
+        Assert.Equal(bullets, game.Play.BulletCount);
+    }
+
+    [Fact]
+    public void The_clear_count_survives_a_restart_and_the_next_stage_follows()
+    {
+        string folder;
+        using (var first = GameHarness.Start(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tovi-e2e-restart-" + System.Guid.NewGuid().ToString("N"))))
+        {
+            folder = first.DataFolder;
+            first.WaitForGame();
+            first.ShootToward(new Vector2(0, 1));
+            first.WaitUntil(() => first.Scene!.CurrentState == MainGameScene.State.Result, 300, "the result");
+        }
+
+        using var second = GameHarness.Start(folder);
+        second.WaitForGame();
+        Assert.Equal(2, second.Play!.Stage.Id);
+        Assert.Equal(2, second.Play.Stage.Number);
+        Assert.False(second.Play.IsTutorial);
+    }
+}

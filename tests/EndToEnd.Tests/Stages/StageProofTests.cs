@@ -1,0 +1,95 @@
+using System.Collections.Generic;
+using System.IO;
+using StageCheck;
+using Tovi;
+using Xunit;
+
+namespace EndToEnd.Tests.Stages;
+
+[Collection("World")]
+public class StageProofTests
+{
+    private static readonly StageAimBook Book = StageAimBook.Load(Path.Combine(Repository.Content, StageAimBook.ContentPath));
+
+    [Fact]
+    public void Every_stage_loads_with_an_active_shooter_and_the_sequence_covers_them()
+    {
+        var count = StageCheck.Repository.StageCount(Repository.Content);
+        Assert.Equal(30, count);
+        for (var id = 1; id <= count; id++)
+        {
+            using var run = StageRun.Open(id, Repository.Content);
+            Assert.True(run.Stage.Player is { } p && p.gameObject.activeInHierarchy, $"stage {id} has no active shooter");
+            Assert.True(run.Play.Enemys.Length > 0, $"stage {id} has no enemies");
+            Assert.Empty(run.Runtime.CallbackExceptions);
+            if (id == count)
+            {
+                Assert.Equal(count, GameConfig.Instance!.Stage.Count);
+                Assert.Equal(11, GameConfig.Instance.Stage.LoopStartStageId);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_tutorial_stage_is_cleared_by_one_shot_straight_up()
+    {
+        var first = Book.For(1)!;
+        Assert.Single(first.Aims);
+        Assert.InRange(first.Aims[0].Angle, 80, 100);
+    }
+
+    public static IEnumerable<object[]> StageIds()
+    {
+        for (var id = 1; id <= 30; id++)
+        {
+            yield return [id];
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StageIds))]
+    public void The_stored_aims_clear_the_stage_within_its_bullets(int id)
+    {
+        var entry = Book.For(id);
+        Assert.True(entry is not null, $"no stored aims for stage {id}: run the stage checker");
+        Assert.True(StageSearch.Verify(id, Repository.Content, entry.Aims), $"stage {id}: the stored aims no longer clear it");
+    }
+
+    [UiSceneFact]
+    public void The_stored_aims_clear_every_stage_through_the_real_state_machine()
+    {
+        var failures = new List<string>();
+        for (var id = 1; id <= 30; id++)
+        {
+            var entry = Book.For(id)!;
+            using var game = GameHarness.Start();
+
+            // Progress decides the stage: set the clear count before the first stage loads.
+            game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
+            for (var k = 1; k < id; k++)
+            {
+                GameManager.Instance.UserSaveData!.AddClearCount();
+            }
+
+            foreach (var aim in entry.Aims)
+            {
+                game.WaitForGame();
+                game.Host.Step(aim.Wait);
+                var target = aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position);
+                game.DragAndRelease(target);
+                game.WaitUntil(() => game.Scene!.CurrentState != MainGameScene.State.ShotWait, 600, "the end of the shot");
+                if (game.Scene!.CurrentState == MainGameScene.State.Result)
+                {
+                    break;
+                }
+            }
+
+            if (game.Play?.Stage.Id != id || game.Play.IsSuccess != true)
+            {
+                failures.Add($"stage {id} (played {game.Play?.Stage.Id}, success {game.Play?.IsSuccess})");
+            }
+        }
+
+        Assert.Empty(failures);
+    }
+}
