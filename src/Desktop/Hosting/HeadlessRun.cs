@@ -1,4 +1,5 @@
 using System;
+using Desktop.DebugTools;
 using Engine.Hosting;
 
 namespace Desktop.Hosting;
@@ -13,7 +14,14 @@ public static class HeadlessRun
     public static int Run(HostArgs args)
     {
         var options = new HostOptions { DataFolder = args.DataDir };
-        var host = new HeadlessHost(options, GameComposition.HookAssemblies, GameComposition.Configure);
+        var host = new HeadlessHost(options, GameComposition.HookAssemblies, runtime =>
+        {
+            GameComposition.Configure(runtime);
+            if (args.DebugMode && !DebugModeSwitch.TurnOn())
+            {
+                Console.WriteLine("debug mode: the world has no framework configuration to turn on");
+            }
+        });
         if (GameComposition.CanBoot(host.Runtime))
         {
             host.Boot(GameComposition.FirstScene);

@@ -29,6 +29,9 @@ public sealed class HostArgs
 
     public bool Headless { get; private set; }
 
+    /// <summary>Turns the loaded framework configuration's debug mode on in memory (the authored asset is left as it is).</summary>
+    public bool DebugMode { get; private set; }
+
     /// <summary>Parses the options; an unknown option or a bad value is an error naming it.</summary>
     public static HostArgs Parse(string[] args)
     {
@@ -93,6 +96,9 @@ public sealed class HostArgs
                 case "--headless":
                     a.Headless = true;
                     break;
+                case "--debug-mode":
+                    a.DebugMode = true;
+                    break;
                 case "--help":
                 case "-h":
                     throw new HelpRequestedException();
@@ -115,6 +121,7 @@ public sealed class HostArgs
           --autoplay              play stage after stage with the stage checker's aims
           --report FILE           one JSON line per finished attempt
           --headless              no window: run the frame loop headless with the same options
+          --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config
         F12 saves a screenshot into the data folder.
         """;
 }

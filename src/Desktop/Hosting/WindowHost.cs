@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.IO;
 using Desktop.Audio;
+using Desktop.DebugTools;
 using Desktop.Rendering;
 using Engine;
 using Engine.Hosting;
@@ -23,8 +24,10 @@ public sealed class WindowHost : IDisposable
     private (int Width, int Height)? requestedResolution;
     private int handledRequests;
     private bool captureRequested;
+    private bool overlayCaptureRequested;
     private bool open;
     private RaylibAudioBackend? audio;
+    private DebugOverlay? debugOverlay;
     private readonly bool bootGame;
 
     /// <summary>Prepares a host; <see cref="Open"/> makes the window and the world.</summary>
@@ -53,6 +56,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The stage and UI renderer.</summary>
     internal SceneRenderer Renderer { get; private set; } = null!;
 
+    /// <summary>The debug panel and log viewer drawing.</summary>
+    internal DebugOverlay DebugOverlay => debugOverlay!;
+
     /// <summary>Opens the window (a display must exist) and boots the game's world in it.</summary>
     public void Open()
     {
@@ -76,6 +82,7 @@ public sealed class WindowHost : IDisposable
         Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var options = new HostOptions { ScreenWidth = Viewport.Width, ScreenHeight = Viewport.Height, DataFolder = args.DataDir };
         Renderer = new SceneRenderer();
+        debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height));
         audio = RaylibAudioBackend.TryOpen();
         Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
         World = new HeadlessHost(options, GameComposition.HookAssemblies, runtime =>
@@ -88,6 +95,10 @@ public sealed class WindowHost : IDisposable
             }
 
             GameComposition.Configure(runtime);
+            if (args.DebugMode && !DebugModeSwitch.TurnOn())
+            {
+                Console.WriteLine("debug mode: the world has no framework configuration to turn on");
+            }
         });
 
         if (bootGame && GameComposition.CanBoot(World.Runtime))
@@ -100,8 +111,18 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Asks for the viewport's picture at the end of the next frame (before overlays are drawn).</summary>
-    public void RequestCapture() => captureRequested = true;
+    /// <summary>Asks for the viewport's picture at the end of the next frame, before the overlays are drawn or, when asked, with them.</summary>
+    public void RequestCapture(bool withOverlay = false)
+    {
+        if (withOverlay)
+        {
+            overlayCaptureRequested = true;
+        }
+        else
+        {
+            captureRequested = true;
+        }
+    }
 
     /// <summary>Resizes the window (the viewport follows on the next frame).</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
@@ -131,7 +152,8 @@ public sealed class WindowHost : IDisposable
         var input = Input.State;
         input.ClearEdges();
         HandleKeys(input);
-        bridge.Feed(pointer.Sample(), Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
+        var sample = pointer.Sample();
+        bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
         World.Touches.Apply(input);
         World.Runtime.Frame(dt);
         FramesRun++;
@@ -158,7 +180,13 @@ public sealed class WindowHost : IDisposable
         }
 
         f12 = false;
-        Renderer.DrawOverlay(dt, windowW, windowH);
+        Renderer.DrawOverlay(dt, windowW, windowH, sample);
+        if (overlayCaptureRequested)
+        {
+            LastCapture = Renderer.ReadViewport(Viewport);
+            overlayCaptureRequested = false;
+        }
+
         Raylib.EndDrawing();
         pacer.EndFrame(TargetFps());
         WorkTimes.Add(pacer.LastWorkSeconds);
@@ -190,6 +218,7 @@ public sealed class WindowHost : IDisposable
 
         open = false;
         World?.Runtime.App.RaiseQuitting();
+        debugOverlay?.Dispose();
         Renderer?.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();

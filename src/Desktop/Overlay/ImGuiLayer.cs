@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Desktop.Hosting;
 using ImGuiNET;
 using Raylib_cs;
 
@@ -59,16 +60,15 @@ public sealed class ImGuiLayer : IDisposable
     /// <summary>True when an ImGui text field has the keyboard.</summary>
     public bool WantsKeyboard { get; private set; }
 
-    /// <summary>Runs one ImGui frame with the window's input and draws it over everything.</summary>
-    public void Frame(float dt, int windowWidth, int windowHeight)
+    /// <summary>Runs one ImGui frame with the window's input (the host's pointer sample for the left button) and draws it over everything.</summary>
+    public void Frame(float dt, int windowWidth, int windowHeight, PointerSample pointer)
     {
         ImGui.SetCurrentContext(context);
         var io = ImGui.GetIO();
         io.DisplaySize = new Vector2(windowWidth, windowHeight);
         io.DeltaTime = dt > 0f ? dt : 1f / 60f;
-        var mouse = Raylib.GetMousePosition();
-        io.AddMousePosEvent(mouse.X, mouse.Y);
-        io.AddMouseButtonEvent(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        io.AddMousePosEvent(pointer.X, pointer.Y);
+        io.AddMouseButtonEvent(0, pointer.Pressed);
         io.AddMouseButtonEvent(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)

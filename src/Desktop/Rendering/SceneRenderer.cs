@@ -96,7 +96,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the debug overlays over the whole window.</summary>
-    public void DrawOverlay(float dt, int windowWidth, int windowHeight) => Overlay.Frame(dt, windowWidth, windowHeight);
+    public void DrawOverlay(float dt, int windowWidth, int windowHeight, PointerSample pointer) => Overlay.Frame(dt, windowWidth, windowHeight, pointer);
 
     /// <inheritdoc />
     public void Dispose()
