@@ -32,6 +32,9 @@ public sealed class HostArgs
     /// <summary>Turns the loaded framework configuration's debug mode on in memory (the authored asset is left as it is).</summary>
     public bool DebugMode { get; private set; }
 
+    /// <summary>In autoplay, miss the first attempt on purpose once, to show a failed result and a retry.</summary>
+    public bool DemoFailure { get; private set; }
+
     /// <summary>Parses the options; an unknown option or a bad value is an error naming it.</summary>
     public static HostArgs Parse(string[] args)
     {
@@ -87,6 +90,9 @@ public sealed class HostArgs
                 case "--screenshot-every":
                     a.ScreenshotEvery = Int(Value(), 1);
                     break;
+                case "--demo-failure":
+                    a.DemoFailure = true;
+                    break;
                 case "--autoplay":
                     a.Autoplay = true;
                     break;
@@ -119,6 +125,7 @@ public sealed class HostArgs
           --screenshot-dir DIR    where screenshots go
           --screenshot-every N    take a screenshot every N frames
           --autoplay              play stage after stage with the stage checker's aims
+          --demo-failure          in autoplay, miss the first attempt once (a failed result, then retry)
           --report FILE           one JSON line per finished attempt
           --headless              no window: run the frame loop headless with the same options
           --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config

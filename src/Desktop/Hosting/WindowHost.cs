@@ -29,6 +29,10 @@ public sealed class WindowHost : IDisposable
     private RaylibAudioBackend? audio;
     private DebugOverlay? debugOverlay;
     private readonly bool bootGame;
+    private Autoplayer? autoplayer;
+    private StreamWriter? reportWriter;
+    private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
+    private string? pendingMoment;
 
     /// <summary>Prepares a host; <see cref="Open"/> makes the window and the world.</summary>
     public WindowHost(HostArgs args, IPointerSource? pointer = null, bool bootGame = true)
@@ -104,6 +108,7 @@ public sealed class WindowHost : IDisposable
         if (bootGame && GameComposition.CanBoot(World.Runtime))
         {
             World.Boot(GameComposition.FirstScene);
+            StartAutoplay();
         }
         else
         {
@@ -127,6 +132,30 @@ public sealed class WindowHost : IDisposable
     /// <summary>Resizes the window (the viewport follows on the next frame).</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
+    private void StartAutoplay()
+    {
+        if (!args.Autoplay)
+        {
+            return;
+        }
+
+        var aims = Autoplayer.DefaultAimsFile(World.Runtime.App.ContentPath);
+        if (!File.Exists(aims))
+        {
+            Console.WriteLine($"autoplay: no stored aims at {aims}; run the stage checker");
+            return;
+        }
+
+        if (args.ReportFile is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(args.ReportFile)!);
+            reportWriter = new StreamWriter(args.ReportFile, append: false);
+        }
+
+        autoplayer = new Autoplayer(aims, reportWriter, args.DemoFailure, name => pendingMoment ??= name);
+        Console.WriteLine("autoplay: playing with the stored aims");
+    }
+
     /// <summary>Runs one frame; false once the window closes, the game quits or the frame limit is reached.</summary>
     public bool Step()
     {
@@ -136,6 +165,11 @@ public sealed class WindowHost : IDisposable
         }
 
         var dt = pacer.BeginFrame();
+        if (autoplayer is not null)
+        {
+            // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
+            dt = StageCheck.StageRun.FrameDelta;
+        }
         var windowW = Raylib.GetScreenWidth();
         var windowH = Raylib.GetScreenHeight();
         Viewport = Letterbox.Fit(windowW, windowH);
@@ -153,7 +187,14 @@ public sealed class WindowHost : IDisposable
         input.ClearEdges();
         HandleKeys(input);
         var sample = pointer.Sample();
-        bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
+        if (autoplayer is not null)
+        {
+            autoplayer.BeforeFrame(World.Touches, screen.Width, screen.Height);
+        }
+        else
+        {
+            bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
+        }
         World.Touches.Apply(input);
         World.Runtime.Frame(dt);
         FramesRun++;
@@ -162,6 +203,13 @@ public sealed class WindowHost : IDisposable
         Raylib.ClearBackground(Bars);
         Renderer.Draw(Viewport, windowW, windowH);
         var shot = args.ScreenshotDir is not null && args.ScreenshotEvery > 0 && FramesRun % args.ScreenshotEvery == 0;
+        var momentShot = pendingMoment is not null && args.ScreenshotDir is not null && momentsSaved.Add(pendingMoment);
+        if (momentShot)
+        {
+            Save(Renderer.ReadViewport(Viewport), Path.Combine(args.ScreenshotDir!, $"{pendingMoment}.png"));
+        }
+
+        pendingMoment = null;
         if (captureRequested || shot || f12)
         {
             var picture = Renderer.ReadViewport(Viewport);
@@ -211,6 +259,8 @@ public sealed class WindowHost : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        reportWriter?.Dispose();
+        reportWriter = null;
         if (!open)
         {
             return;
