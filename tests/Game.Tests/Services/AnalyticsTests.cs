@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Threading;
 using Engine;
 using Engine.Services;
@@ -103,8 +104,9 @@ public sealed class AnalyticsTests
         FirebaseManager.SendSkipStageId(23);
         GameAnalyticsManager.SendSkipStageId(23);
 
-        var firebase = world.Events(Firebase);
-        Assert.Equal(new[] { "ClearStage_005", "SkipStage_023" }, new[] { firebase[1].Parameters["ClearStage"], firebase[2].Parameters["SkipStage"] });
+        // Only the stage events, in the order sent (the app-open event of the initialisation is not part of this check).
+        var firebase = world.Events(Firebase).FindAll(e => e.Parameters.ContainsKey("ClearStage") || e.Parameters.ContainsKey("SkipStage"));
+        Assert.Equal(new[] { "ClearStage_005", "SkipStage_023" }, firebase.ConvertAll(e => e.Parameters.Values.First()));
         var ga = world.Events(GameAnalytics).FindAll(e => e.Name == "progression");
         Assert.Equal(new[] { "ClearStage_005", "SkipStage_023" }, ga.ConvertAll(e => e.Parameters["progression01"]));
     }
