@@ -1,6 +1,7 @@
 using System;
 using System.Linq;
 using Engine;
+using Framework.Tests.Save;
 using FsCheck.Xunit;
 using Tovi;
 using Xunit;
