@@ -123,6 +123,18 @@ public sealed class DebugPanelOptionsTests : IDisposable
     }
 
     [Fact]
+    public void Hide_ads_hides_the_banner_for_the_rest_of_the_run_and_keeps_interstitials_and_skip_videos_away()
+    {
+        MainGameModel.IsHideBanner = false;
+        DebugPanelSupporter.OnStartup();
+        Action("広告＆デバッグ非表示").Invoke();
+
+        // The result view and the skip both read this flag: no interstitial, and a skip without a video.
+        Assert.True(MainGameModel.IsHideBanner);
+        MainGameModel.IsHideBanner = false;
+    }
+
+    [Fact]
     public void Property_changes_raise_both_notifications_with_the_name()
     {
         var seen = new System.Collections.Generic.List<string>();
