@@ -66,4 +66,29 @@ public sealed class AdvertisingFlowTests
         Assert.True(Music.volume > 0f);
         Assert.Contains("RewardedVideoAdRewardedEvent amount = 1 name = Virtual Item", AdNetworkManager.Instance!.DebutText, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_clear_shows_the_interstitial_with_the_sound_muted_and_restores_it_after_the_close()
+    {
+        using var game = GameHarness.Start();
+        game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
+        GameManager.Instance.UserSaveData!.AddClearCount(); // stage 2: not the tutorial, so the result shows an interstitial
+        game.WaitForGame();
+        game.WaitUntil(() => Ads.State.BannerVisible, 300, "the banner");
+        game.WaitUntil(() => AdNetworkManager.Instance!.IsInterstitialValid, 300, "an interstitial ready");
+
+        var aim = StageCheck.StageAimBook.Load(System.IO.Path.Combine(Repository.Content, StageCheck.StageAimBook.ContentPath)).For(2)!.Aims[0];
+        game.DragAndRelease(aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position));
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 600, "the result");
+        Assert.True(game.Play!.IsSuccess);
+
+        game.WaitUntil(() => Ads.State.InterstitialShowing, 600, "the interstitial");
+        Assert.Equal(0f, Music.volume);
+        game.WaitUntil(() => Ads.State.CloseButtonVisible, 600, "the interstitial's close button");
+        Press(game, Ads.State.CloseButtonRect.center);
+        Assert.False(Ads.State.InterstitialShowing);
+        game.WaitUntil(() => Music.volume > 0f, 60, "the music back");
+        game.WaitForGame(900);
+        Assert.Equal(3, game.Play!.Stage.Number);
+    }
 }
