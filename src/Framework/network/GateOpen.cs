@@ -4,26 +4,11 @@ using Engine;
 namespace QV.Network;
 
 /// <summary>Opens a session ("gate/open"): the server answers with its addresses and versions.</summary>
-public sealed class GateOpen : CommandBase
+public sealed class GateOpen : TypedCommand<GateOpen.ResponseBody, GateOpen.ResponseBody.BasicData>
 {
     /// <summary>A command with a fresh request body.</summary>
-    public GateOpen() => Request = new RequestBody();
-
-    /// <inheritdoc/>
-    public override string ApiName
-    {
-        get => "gate/open";
-        protected set { }
-    }
-
-    /// <summary>The response body when it is this command's own type; otherwise null.</summary>
-    public ResponseBody? Response => ResponseBase as ResponseBody;
-
-    /// <summary>The response's data block when it is this command's own type; otherwise null.</summary>
-    public ResponseBody.BasicData? ResponseData => Response?.Data as ResponseBody.BasicData;
-
-    /// <inheritdoc/>
-    public override void SetResponseBody(IDecodedData data) => ResponseBase = data.Get<ResponseBody>();
+    public GateOpen()
+        : base("gate/open") => Request = new RequestBody();
 
     /// <summary>The request body.</summary>
     [Serializable]

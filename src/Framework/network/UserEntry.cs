@@ -4,26 +4,11 @@ using Engine;
 namespace QV.Network;
 
 /// <summary>Creates an account for this installation ("user/entry").</summary>
-public sealed class UserEntry : CommandBase
+public sealed class UserEntry : TypedCommand<UserEntry.ResponseBody, UserEntry.ResponseBody.BasicData>
 {
     /// <summary>A command with a fresh request body.</summary>
-    public UserEntry() => Request = new RequestBody();
-
-    /// <inheritdoc/>
-    public override string ApiName
-    {
-        get => "user/entry";
-        protected set { }
-    }
-
-    /// <summary>The response body when it is this command's own type; otherwise null.</summary>
-    public ResponseBody? Response => ResponseBase as ResponseBody;
-
-    /// <summary>The response's data block when it is this command's own type; otherwise null.</summary>
-    public ResponseBody.BasicData? ResponseData => Response?.Data as ResponseBody.BasicData;
-
-    /// <inheritdoc/>
-    public override void SetResponseBody(IDecodedData data) => ResponseBase = data.Get<ResponseBody>();
+    public UserEntry()
+        : base("user/entry") => Request = new RequestBody();
 
     /// <summary>The request body.</summary>
     [Serializable]

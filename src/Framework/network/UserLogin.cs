@@ -4,26 +4,11 @@ using Engine;
 namespace QV.Network;
 
 /// <summary>Logs in with the stored account ("user/login").</summary>
-public sealed class UserLogin : CommandBase
+public sealed class UserLogin : TypedCommand<UserLogin.ResponseBody, UserLogin.ResponseBody.BasicData>
 {
     /// <summary>A command with a fresh request body.</summary>
-    public UserLogin() => Request = new RequestBody();
-
-    /// <inheritdoc/>
-    public override string ApiName
-    {
-        get => "user/login";
-        protected set { }
-    }
-
-    /// <summary>The response body when it is this command's own type; otherwise null.</summary>
-    public ResponseBody? Response => ResponseBase as ResponseBody;
-
-    /// <summary>The response's data block when it is this command's own type; otherwise null.</summary>
-    public ResponseBody.BasicData? ResponseData => Response?.Data as ResponseBody.BasicData;
-
-    /// <inheritdoc/>
-    public override void SetResponseBody(IDecodedData data) => ResponseBase = data.Get<ResponseBody>();
+    public UserLogin()
+        : base("user/login") => Request = new RequestBody();
 
     /// <summary>The request body.</summary>
     [Serializable]
