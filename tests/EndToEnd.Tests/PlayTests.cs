@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Tovi;
 using Xunit;
 
@@ -88,5 +89,26 @@ public sealed class PlayTests
         Assert.Equal(2, second.Play!.Stage.Id);
         Assert.Equal(2, second.Play.Stage.Number);
         Assert.False(second.Play.IsTutorial);
+    }
+
+    [Fact]
+    public void Retry_on_the_hud_reloads_the_same_stage_with_every_bullet()
+    {
+        using var game = GameHarness.Start();
+        game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
+        GameManager.Instance.UserSaveData!.AddClearCount(); // stage 2: no tutorial overlay
+        game.WaitForGame();
+        var stageBefore = game.Scene!.Stage;
+        game.ShootToward(new Vector2(0.9f, 1f)); // off the side, out of the open top
+        game.WaitForGame(600);
+        Assert.Equal(game.Play!.BulletCountMax - 1, game.Play.BulletCount);
+
+        var retry = (Engine.UI.Button)SerializedFields.Find(typeof(GameUI), "retryButton")!.GetValue(MainGameUiScene.Instance!.Game)!;
+        game.Tap(Engine.UI.RectTransform.Of(retry.gameObject).GetScreenRect().center);
+        game.WaitUntil(() => game.Scene!.Stage != stageBefore && game.Scene.CurrentState == MainGameScene.State.Game, 300, "the reloaded stage");
+
+        Assert.Equal(2, game.Play!.Stage.Id);
+        Assert.Equal(game.Play.BulletCountMax, game.Play.BulletCount);
+        Assert.False(stageBefore.IsLive());
     }
 }
