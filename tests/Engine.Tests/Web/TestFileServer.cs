@@ -17,6 +17,7 @@ public sealed class TestFileServer : IAsyncDisposable
     private readonly ConcurrentDictionary<string, byte[]> files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Behaviour> behaviours = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> hits = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> holds = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stop = new();
 
     private TestFileServer(WebApplication app)
@@ -57,6 +58,12 @@ public sealed class TestFileServer : IAsyncDisposable
     /// <summary>Serves the path normally again.</summary>
     public void Normal(string path) => behaviours.TryRemove(Key(path), out _);
 
+    /// <summary>Answers to the path wait until <see cref="Release"/> lets them go, one per call.</summary>
+    public void Hold(string path) => holds[Key(path)] = new SemaphoreSlim(0);
+
+    /// <summary>Lets one held answer to the path go.</summary>
+    public void Release(string path) => holds[Key(path)].Release();
+
     /// <summary>How many requests reached the path (any query string ignored).</summary>
     public int Hits(string path) => hits.TryGetValue(Key(path), out var n) ? n : 0;
 
@@ -90,6 +97,19 @@ public sealed class TestFileServer : IAsyncDisposable
             return;
         }
 
+        if (holds.TryGetValue(key, out var hold))
+        {
+            try
+            {
+                await hold.WaitAsync(stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                context.Abort();
+                return;
+            }
+        }
+
         behaviours.TryGetValue(key, out var how);
         if (how is { Status: > 0 })
         {
@@ -101,6 +121,7 @@ public sealed class TestFileServer : IAsyncDisposable
         if (!files.TryGetValue(key, out var bytes))
         {
             context.Response.StatusCode = 404;
+            await context.Response.WriteAsync("not found");
             return;
         }
 

@@ -8,6 +8,7 @@ using System.Net.Sockets;
 using System.Threading;
 using System.Threading.Tasks;
 using Engine;
+using Engine.Tests.Web;
 using Framework.Tests.Text;
 using QV;
 using Xunit;
@@ -19,7 +20,7 @@ public sealed class TextureLoaderTests : IAsyncLifetime
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "tovi-texture-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> errors = new();
-    private ImageServer server = null!;
+    private TestFileServer server = null!;
 
     private string CacheFolder => Application.persistentDataPath;
 
@@ -27,7 +28,7 @@ public sealed class TextureLoaderTests : IAsyncLifetime
     {
         NamedResources.StartWorld();
         Runtime.Current.App.DataFolder = dataFolder;
-        server = await ImageServer.StartAsync();
+        server = await TestFileServer.StartAsync();
     }
 
     public async Task DisposeAsync()
