@@ -24,6 +24,8 @@ public sealed class Autoplayer
     private readonly bool demoFailure;
     private readonly Action<string>? moment;
     private StageController? stage;
+    private MainGameScene? sceneCache;
+    private LoadingView? loadingViewCache;
     private int reference;
     private int shotIndex;
     private int gestureFrame = -1;
@@ -66,7 +68,13 @@ public sealed class Autoplayer
             return;
         }
 
-        var scene = GameObject.FindObjectOfType<MainGameScene>();
+        // The scene and the loading view are looked up again only when the ones found before are gone.
+        if (!sceneCache.IsLive())
+        {
+            sceneCache = GameObject.FindObjectOfType<MainGameScene>();
+        }
+
+        var scene = sceneCache;
         var play = MainGameModel.Instance?.Play;
 
         if (scene is null || play is null || scene.Stage is null)
@@ -102,7 +110,12 @@ public sealed class Autoplayer
 
     private void Aim(MainGameScene scene, PlayModel play, TouchInjector touches, int screenWidth, int screenHeight, int now)
     {
-        if (GameObject.FindObjectOfType<LoadingView>(true)?.gameObject.activeInHierarchy == true)
+        if (!loadingViewCache.IsLive())
+        {
+            loadingViewCache = GameObject.FindObjectOfType<LoadingView>(true);
+        }
+
+        if (loadingViewCache is not null && loadingViewCache.gameObject.activeInHierarchy)
         {
             return;
         }
