@@ -32,7 +32,7 @@ public sealed class GameHarness : IDisposable
         Driver = new PlayDriver(Host);
     }
 
-    public HeadlessHost Host { get; }
+    public EngineHost Host { get; }
 
     /// <summary>The game's own play driver over this host.</summary>
     public PlayDriver Driver { get; }

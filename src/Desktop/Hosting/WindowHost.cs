@@ -43,7 +43,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The world the window runs.</summary>
-    public HeadlessHost World { get; private set; } = null!;
+    public EngineHost World { get; private set; } = null!;
 
     /// <summary>The viewport inside the window this frame.</summary>
     public Letterbox Viewport { get; private set; }
@@ -84,20 +84,20 @@ public sealed class WindowHost : IDisposable
         }
 
         Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var options = new HostOptions { ScreenWidth = Viewport.Width, ScreenHeight = Viewport.Height, DataFolder = args.DataDir };
         Renderer = new SceneRenderer();
         debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height));
         audio = RaylibAudioBackend.TryOpen();
         Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
-        World = new HeadlessHost(options, GameComposition.HookAssemblies, runtime =>
+        var backends = Renderer.Backends(new PlatformBackends { Host = new DesktopHostServices() });
+        var options = new HostOptions
         {
-            runtime.App.Services = new DesktopHostServices();
-            Renderer.Install(runtime);
-            if (audio is not null)
-            {
-                AudioSettings.Backend = audio;
-            }
-
+            ScreenWidth = Viewport.Width,
+            ScreenHeight = Viewport.Height,
+            DataFolder = args.DataDir,
+            Backends = audio is null ? backends : backends with { Audio = audio },
+        };
+        World = new EngineHost(options, GameComposition.HookAssemblies, runtime =>
+        {
             GameComposition.Configure(runtime);
             if (args.DebugMode && !DebugModeSwitch.TurnOn())
             {
@@ -194,8 +194,7 @@ public sealed class WindowHost : IDisposable
             bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
         }
 
-        World.Touches.Apply(input);
-        World.Runtime.Frame(dt);
+        World.Step(dt);
         FramesRun++;
 
         Raylib.BeginDrawing();

@@ -35,7 +35,7 @@ public sealed class PlayDriver
     }
 
     /// <summary>Drives a headless host.</summary>
-    public PlayDriver(HeadlessHost host)
+    public PlayDriver(EngineHost host)
         : this(host.Touches, () =>
         {
             host.Step();
