@@ -220,7 +220,7 @@ public sealed class WindowHost : IDisposable
 
             if (f12)
             {
-                var name = "tovi-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+                var name = "tovi-" + WallClock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
                 Save(picture, Path.Combine(World.Runtime.App.DataFolder, "screenshots", name));
             }
         }

@@ -1,10 +1,10 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.IO;
 using System.IO.Compression;
 using System.Linq;
 using System.Text;
+using Engine;
 using Engine.Content.Bundles;
 
 namespace QV.AssetBundle;
@@ -138,7 +138,7 @@ public sealed partial class CustomAssetBundleManifest
             using var reader = new BinaryReader(gzip, Encoding.UTF8);
             var count = ReadCount(reader, "bundle count");
 
-            var watch = QVDebug.IsActiveLog ? Stopwatch.StartNew() : null;
+            long? startedAt = QVDebug.IsActiveLog ? WallClock.Timestamp : null;
             var names = new List<string>(Math.Min(count, 4096));
             var infos = new List<Info>(Math.Min(count, 4096));
             for (var i = 0; i < count; i++)
@@ -148,9 +148,9 @@ public sealed partial class CustomAssetBundleManifest
                 infos.Add(new Info { FileNameHash = GetAssetBunldeFileNameHash(name) });
             }
 
-            if (watch is not null)
+            if (startedAt is { } started)
             {
-                QVDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"CreateFileNameHash:{watch.Elapsed.TotalMilliseconds}ms"));
+                QVDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"CreateFileNameHash:{WallClock.Since(started).TotalMilliseconds}ms"));
             }
 
             foreach (var info in infos)
