@@ -64,6 +64,9 @@ public sealed class PreferencesStore
 
     private string TempPath => FilePath + ".tmp";
 
+    /// <summary>Every key, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => entries.Keys;
+
     /// <summary>True when the key holds a value of any kind.</summary>
     public bool HasKey(string key) => entries.ContainsKey(CheckKey(key));
 
