@@ -173,7 +173,9 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
         activity,
         new JsonDecoder(),
         static (key, view) => HttpData.Select(
-            HttpData.Select(ResponseDecorder.CheckHashSHA256(view, key), ResponseDecorder.DecompressedByGZip),
+            HttpData.Select(
+                ResponseDecorder.CheckHashSHA256(view, key),
+                body => ResponseDecorder.DecompressedByGZip(body, Config?.MaxDecompressedBytes ?? NetworkConfig.DefaultMaxDecompressedBytes)),
             body => ResponseDecorder.Decrypt(body, key)));
 
     /// <inheritdoc/>
