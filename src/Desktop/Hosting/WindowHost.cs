@@ -54,6 +54,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Seconds of work (input, update, drawing) of each frame so far.</summary>
     public FrameTimes WorkTimes { get; } = new();
 
+    /// <summary>Time of each pass of each frame so far.</summary>
+    public PassClock Passes { get; private set; } = new(false);
+
     /// <summary>The viewport's picture from the last frame that asked for it with <see cref="RequestCapture"/>.</summary>
     public PixelImage? LastCapture { get; private set; }
 
@@ -75,6 +78,7 @@ public sealed class WindowHost : IDisposable
         }
 
         open = true;
+        Passes = new PassClock(args.PassTimes);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -165,6 +169,7 @@ public sealed class WindowHost : IDisposable
         }
 
         var dt = pacer.BeginFrame();
+        Passes.Start();
         if (autoplayer is not null)
         {
             // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
@@ -196,10 +201,11 @@ public sealed class WindowHost : IDisposable
 
         World.Step(dt);
         FramesRun++;
+        Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
-        Renderer.Draw(Viewport, windowW, windowH);
+        Renderer.Draw(Viewport, windowW, windowH, Passes);
         var shot = args.ScreenshotDir is not null && args.ScreenshotEvery > 0 && FramesRun % args.ScreenshotEvery == 0;
         var momentShot = pendingMoment is not null && args.ScreenshotDir is not null && momentsSaved.Add(pendingMoment);
         if (momentShot)
@@ -233,7 +239,10 @@ public sealed class WindowHost : IDisposable
             overlayCaptureRequested = false;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
+        Passes.Lap(FramePass.Swap);
         pacer.EndFrame(TargetFps());
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
