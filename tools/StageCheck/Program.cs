@@ -6,6 +6,8 @@ using System.IO;
 using System.Linq;
 using System.Threading.Tasks;
 using StageCheck;
+using StageProof;
+using Tovi;
 
 // stagecheck --stage N [--json]         search one stage
 // stagecheck --report FILE [--aims F]   search every stage in parallel processes, write the report and the aims
@@ -63,7 +65,7 @@ if (verify)
 {
     var book = StageAimBook.Load(aimsPath);
     var bad = 0;
-    for (var id = 1; id <= Repository.StageCount(content); id++)
+    for (var id = 1; id <= StageFiles.Count(content); id++)
     {
         var entry = book.For(id);
         var ok = entry is not null && StageSearch.Verify(id, content, entry.Aims);
@@ -88,10 +90,10 @@ if (report is null)
     return 2;
 }
 
-var ids = stage is { } only ? [only] : Enumerable.Range(1, Repository.StageCount(content)).ToList();
+var ids = stage is { } only ? [only] : Enumerable.Range(1, StageFiles.Count(content)).ToList();
 var results = new ConcurrentBag<StageVerdict>();
 var self = Environment.ProcessPath!;
-var dll = typeof(StageSearch).Assembly.Location;
+var dll = typeof(Repository).Assembly.Location;
 await Parallel.ForEachAsync(ids.OrderByDescending(id => id), new ParallelOptions { MaxDegreeOfParallelism = jobs }, async (id, token) =>
 {
     // One process per stage: the game's statics are per world.

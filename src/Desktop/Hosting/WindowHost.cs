@@ -168,8 +168,9 @@ public sealed class WindowHost : IDisposable
         if (autoplayer is not null)
         {
             // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
-            dt = StageCheck.StageRun.FrameDelta;
+            dt = Tovi.ShotTimeline.FrameDelta;
         }
+
         var windowW = Raylib.GetScreenWidth();
         var windowH = Raylib.GetScreenHeight();
         Viewport = Letterbox.Fit(windowW, windowH);
@@ -187,14 +188,12 @@ public sealed class WindowHost : IDisposable
         input.ClearEdges();
         HandleKeys(input);
         var sample = pointer.Sample();
-        if (autoplayer is not null)
+        if (autoplayer is null)
         {
-            autoplayer.BeforeFrame(World.Touches, screen.Width, screen.Height);
-        }
-        else
-        {
+            // In autoplay the play driver feeds the touches.
             bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
         }
+
         World.Touches.Apply(input);
         World.Runtime.Frame(dt);
         FramesRun++;
@@ -244,6 +243,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until <see cref="Step"/> says stop.</summary>
     public void Run()
     {
+        // Autoplay drives the frames itself, one window frame per step, until the window closes or the limit is reached.
+        autoplayer?.Run(new Tovi.PlayDriver(World.Touches, Step));
         while (Step())
         {
         }
