@@ -48,7 +48,7 @@ if (bounds)
     band ??= PlayFieldBand.Measure(content);
     Console.WriteLine($"play field's safe band: {band}");
     var outside = 0;
-    foreach (var id in stage is { } just ? [just] : Enumerable.Range(1, Repository.StageCount(content)))
+    foreach (var id in stage is { } just ? [just] : Enumerable.Range(1, StageFiles.Count(content)))
     {
         using var run = StageRun.Open(id, content);
         foreach (var fault in StageFootprint.Outside(run.Stage, band))

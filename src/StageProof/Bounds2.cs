@@ -2,7 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 
-namespace StageCheck;
+namespace StageProof;
 
 /// <summary>An axis-aligned box in the play plane, world units.</summary>
 public readonly record struct Bounds2(float MinX, float MinY, float MaxX, float MaxY)

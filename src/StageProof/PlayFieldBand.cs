@@ -9,7 +9,7 @@ using Engine.Hosting;
 using Engine.UI;
 using Tovi;
 
-namespace StageCheck;
+namespace StageProof;
 
 /// <summary>
 /// The part of the play field that no HUD piece covers, in world units: from the top of the banner area up to the lowest
@@ -49,7 +49,7 @@ public sealed record PlayFieldBand(float Left, float Right, float Bottom, float 
         Directory.CreateDirectory(folder);
         try
         {
-            var host = GameWorld.CreateHeadless(new HostOptions { DataFolder = folder, ContentRoot = contentRoot, FrameDelta = StageRun.FrameDelta });
+            var host = GameWorld.CreateHeadless(new HostOptions { DataFolder = folder, ContentRoot = contentRoot, FrameDelta = ShotTimeline.FrameDelta });
             host.Boot("Boot");
             if (!host.StepUntil(() => GameObject.FindObjectOfType<MainGameScene>()?.Stage is not null && MainGameUiScene.Instance is not null, Limit))
             {

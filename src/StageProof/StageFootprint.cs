@@ -5,7 +5,7 @@ using System.Numerics;
 using Engine;
 using Tovi;
 
-namespace StageCheck;
+namespace StageProof;
 
 /// <summary>
 /// Where a stage's pieces that matter reach: enemies, bombs, amplifiers, movers over their whole travel, rotaters over
