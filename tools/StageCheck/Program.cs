@@ -18,6 +18,8 @@ string? report = null;
 string? aimsPath = null;
 var json = false;
 var verify = false;
+var bounds = false;
+PlayFieldBand? band = null;
 var jobs = Math.Max(1, Environment.ProcessorCount - 1);
 for (var i = 0; i < args.Length; i++)
 {
@@ -31,6 +33,8 @@ for (var i = 0; i < args.Length; i++)
         case "--jobs": jobs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--json": json = true; break;
         case "--verify": verify = true; break;
+        case "--bounds": bounds = true; break;
+        case "--band": band = PlayFieldBand.Parse(Next()); break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}; use --stage N, --report FILE, --aims FILE, --verify, --content DIR, --jobs N");
             return 2;
@@ -39,6 +43,24 @@ for (var i = 0; i < args.Length; i++)
 
 content ??= Repository.Content();
 aimsPath ??= Path.Combine(content, StageAimBook.ContentPath);
+if (bounds)
+{
+    band ??= PlayFieldBand.Measure(content);
+    Console.WriteLine($"play field's safe band: {band}");
+    var outside = 0;
+    foreach (var id in stage is { } just ? [just] : Enumerable.Range(1, StageFiles.Count(content)))
+    {
+        using var run = StageRun.Open(id, content);
+        foreach (var fault in StageFootprint.Outside(run.Stage, band))
+        {
+            outside++;
+            Console.WriteLine($"Stage{id:D3}: {fault}");
+        }
+    }
+
+    return outside == 0 ? 0 : 1;
+}
+
 if (verify)
 {
     var book = StageAimBook.Load(aimsPath);

@@ -53,6 +53,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Seconds of work (input, update, drawing) of each frame so far.</summary>
     public FrameTimes WorkTimes { get; } = new();
 
+    /// <summary>Time of each pass of each frame so far.</summary>
+    public PassClock Passes { get; private set; } = new(false);
+
     /// <summary>The viewport's picture from the last frame that asked for it with <see cref="RequestCapture"/>.</summary>
     public PixelImage? LastCapture { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class WindowHost : IDisposable
         }
 
         open = true;
+        Passes = new PassClock(args.PassTimes);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -140,6 +144,7 @@ public sealed class WindowHost : IDisposable
         }
 
         var dt = pacer.BeginFrame();
+        Passes.Start();
         if (autoplayer is not null)
         {
             // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
@@ -173,10 +178,11 @@ public sealed class WindowHost : IDisposable
 
         World.Step(dt);
         FramesRun++;
+        Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
-        Renderer.Draw(Viewport, windowW, windowH);
+        Renderer.Draw(Viewport, windowW, windowH, Passes);
         var shot = args.ScreenshotDir is not null && args.ScreenshotEvery > 0 && FramesRun % args.ScreenshotEvery == 0;
         var momentShot = pendingMoment is not null && args.ScreenshotDir is not null && momentsSaved.Add(pendingMoment);
         if (momentShot)
@@ -197,7 +203,7 @@ public sealed class WindowHost : IDisposable
 
             if (f12)
             {
-                var name = "tovi-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+                var name = "tovi-" + WallClock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
                 Save(picture, Path.Combine(World.Runtime.App.DataFolder, "screenshots", name));
             }
         }
@@ -210,7 +216,11 @@ public sealed class WindowHost : IDisposable
             overlayCaptureRequested = false;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
+        Passes.Lap(FramePass.Swap);
+
         // Autoplay shows the fixed timeline as fast as it can draw it.
         pacer.EndFrame(autoplayer is null ? TargetFps() : 0);
         WorkTimes.Add(pacer.LastWorkSeconds);
