@@ -31,6 +31,9 @@ public sealed class GameUI : MonoBehaviour, IDisposable
     /// <summary>The ends of holds.</summary>
     public IObservable<Unit> OnReleaseAsObservable() => Need(drag, nameof(drag)).ReleaseAsObservable;
 
+    /// <summary>The HUD's retry button.</summary>
+    public Button? RetryButton => retryButton;
+
     /// <summary>Retry clicks, half a second apart at least; a new stream per call.</summary>
     public IObservable<Unit> OnRetryAsObservable() => Need(retryButton, nameof(retryButton)).OnClickAsObservableWithTime(0.5f);
 
