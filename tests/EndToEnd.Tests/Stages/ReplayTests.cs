@@ -81,6 +81,24 @@ public class ReplayTests
         Assert.True(verdict.Matched, verdict.Message);
     }
 
+    [Fact]
+    public void The_issue_reporter_attaches_the_attempt_in_play_and_between_attempts_the_last_one_written()
+    {
+        using var game = GameHarness.Start();
+        Assert.Null(IssueReporter.LastReplay());
+        game.WaitForGame();
+        game.FinishTutorial();
+        var during = IssueReporter.LastReplay();
+        Assert.NotNull(during);
+        Assert.Equal(1, Replay.Load(during!).StageId);
+
+        // After the clear the attempt is written when the next stage comes; the reporter then attaches a fresh save of the new one.
+        game.ShootToward(new System.Numerics.Vector2(0f, 1f));
+        game.WaitUntil(() => game.Play?.Stage.Id == 2 && game.Scene?.CurrentState == MainGameScene.State.Game, 1200, "stage 2");
+        Assert.Contains(Directory.GetFiles(Path.Combine(game.DataFolder, "replays")), f => f.EndsWith("attempt-stage001.json", System.StringComparison.Ordinal));
+        Assert.Equal(2, Replay.Load(IssueReporter.LastReplay()!).StageId);
+    }
+
     private static ReplayVerdict Play(Replay replay)
     {
         using var game = GameHarness.Start();
