@@ -122,7 +122,6 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
         if (ownsFolder)
         {
             try
