@@ -51,7 +51,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
                     return;
                 }
 
-                VariantLoads.ReadManifest(request.downloadHandler.data, url, completedEvent, errorEvent);
+                VariantLoads.ReadManifest(() => request.downloadHandler.data, url, completedEvent, errorEvent);
             }
         });
     }

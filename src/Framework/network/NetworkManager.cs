@@ -173,7 +173,9 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>,
         activity,
         new JsonDecoder(),
         static (key, view) => HttpData.Select(
-            HttpData.Select(ResponseDecorder.CheckHashSHA256(view, key), ResponseDecorder.DecompressedByGZip),
+            HttpData.Select(
+                ResponseDecorder.CheckHashSHA256(view, key),
+                body => ResponseDecorder.DecompressedByGZip(body, Config?.MaxDecompressedBytes ?? NetworkConfig.DefaultMaxDecompressedBytes)),
             body => ResponseDecorder.Decrypt(body, key)));
 
     /// <summary>Ends the frame checks, the open transfer and the session stream; the engine calls it when the manager is destroyed.</summary>

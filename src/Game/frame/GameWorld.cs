@@ -31,6 +31,6 @@ public static class GameWorld
     }
 
     /// <summary>A headless host over a freshly configured world.</summary>
-    public static HeadlessHost CreateHeadless(HostOptions options) =>
+    public static EngineHost CreateHeadless(HostOptions options) =>
         new(options, Assemblies, runtime => Configure(runtime, options.ContentRoot));
 }

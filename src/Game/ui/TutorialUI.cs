@@ -19,6 +19,9 @@ public sealed class TutorialUI : MonoBehaviour, IDisposable
 
     private readonly Subject<Unit> onEndSubject = new();
 
+    /// <summary>The button a press on which ends the overlay (with the minimum time).</summary>
+    public Button? NextButton => nextButton;
+
     /// <summary>Emits when the overlay has ended.</summary>
     public IObservable<Unit> OnEndAsObservable() => onEndSubject;
 
