@@ -60,7 +60,7 @@ public sealed class PreferencesStore
     internal Action<string, string> ReplaceFile { get; set; } = (temp, target) => File.Move(temp, target, overwrite: true);
 
     /// <summary>Clock of the set-aside names.</summary>
-    internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    internal Func<DateTime> UtcNow { get; set; } = () => WallClock.UtcNow;
 
     private string TempPath => FilePath + ".tmp";
 

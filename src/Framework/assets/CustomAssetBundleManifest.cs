@@ -1,10 +1,10 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.IO;
 using System.IO.Compression;
 using System.Linq;
 using System.Text;
+using Engine;
 using Engine.Content.Bundles;
 
 namespace QV.AssetBundle;
@@ -143,7 +143,7 @@ public sealed partial class CustomAssetBundleManifest
         var table = new TableReader(Inflate(data));
         var count = table.ReadCount("bundle count", MinBytesPerBundle);
 
-        var watch = QVDebug.IsActiveLog ? Stopwatch.StartNew() : null;
+        long? startedAt = QVDebug.IsActiveLog ? WallClock.Timestamp : null;
         var names = new List<string>(count);
         var infos = new List<Info>(count);
         for (var i = 0; i < count; i++)
@@ -153,9 +153,9 @@ public sealed partial class CustomAssetBundleManifest
             infos.Add(new Info { FileNameHash = GetAssetBunldeFileNameHash(name) });
         }
 
-        if (watch is not null)
+        if (startedAt is { } started)
         {
-            QVDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"CreateFileNameHash:{watch.Elapsed.TotalMilliseconds}ms"));
+            QVDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"CreateFileNameHash:{WallClock.Since(started).TotalMilliseconds}ms"));
         }
 
         for (var b = 0; b < infos.Count; b++)

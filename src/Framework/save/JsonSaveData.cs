@@ -77,7 +77,7 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
         }
         catch (Exception ex)
         {
-            var aside = SaveDataKey + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+            var aside = SaveDataKey + ".damaged-" + Engine.WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
             Debug.LogErrorFormat("Load Error: {0}: {1} (the stored value is kept under \"{2}\")", TypeName, ex.Message, aside);
             PlayerPrefs.SetString(aside, stored);
             PlayerPrefs.DeleteKey(SaveDataKey);
