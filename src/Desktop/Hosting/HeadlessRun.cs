@@ -22,14 +22,13 @@ public static class HeadlessRun
                 Console.WriteLine("debug mode: the world has no framework configuration to turn on");
             }
         });
-        if (GameComposition.CanBoot(host.Runtime))
+        if (!GameComposition.CanBoot(host.Runtime))
         {
-            host.Boot(GameComposition.FirstScene);
+            Console.Error.WriteLine($"tovi: {GameComposition.MissingBoot(host.Runtime)}");
+            return 1;
         }
-        else
-        {
-            host.Runtime.CreateScene(GameComposition.FirstScene);
-        }
+
+        host.Boot(GameComposition.FirstScene);
 
         if (args.ScreenshotDir is not null)
         {

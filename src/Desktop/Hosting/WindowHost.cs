@@ -109,7 +109,12 @@ public sealed class WindowHost : IDisposable
             }
         });
 
-        if (bootGame && GameComposition.CanBoot(World.Runtime))
+        if (bootGame && !GameComposition.CanBoot(World.Runtime))
+        {
+            throw new InvalidOperationException(GameComposition.MissingBoot(World.Runtime));
+        }
+
+        if (bootGame)
         {
             World.Boot(GameComposition.FirstScene);
             StartAutoplay();
@@ -156,7 +161,18 @@ public sealed class WindowHost : IDisposable
             reportWriter = new StreamWriter(args.ReportFile, append: false);
         }
 
-        autoplayer = new Autoplayer(aims, reportWriter, args.DemoFailure, name => pendingMoment ??= name);
+        try
+        {
+            autoplayer = new Autoplayer(aims, reportWriter, args.DemoFailure, name => pendingMoment ??= name);
+        }
+        catch (InvalidDataException ex)
+        {
+            // Broken aims stop the autoplay, not the game.
+            Console.Error.WriteLine($"autoplay: the stored aims cannot be read: {ex.Message}; autoplay stops");
+            Debug.LogError($"autoplay: the stored aims cannot be read: {ex.Message}");
+            return;
+        }
+
         Console.WriteLine("autoplay: playing with the stored aims");
     }
 
