@@ -64,7 +64,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
     {
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var download = new LegacyDownload(url);
-        StallWatch.Run(this, () => download.isDone, () => download.progress, cachedAssetData, () =>
+        StallWatch.Run(this, () => download.isDone, () => download.progress, () => download.downloadedBytes, cachedAssetData, () =>
         {
             if (!download.isDone)
             {

@@ -87,7 +87,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var version = Manifest?.GetAssetBundleHash(cachedAssetData.AssetBundleName) ?? default;
         var request = WebRequestAssetBundle.GetAssetBundle(url, version, 0).SendWebRequest();
-        StallWatch.Run(this, () => request.isDone, () => request.downloadProgress, cachedAssetData, () =>
+        StallWatch.Run(this, () => request.isDone, () => request.downloadProgress, () => request.downloadedBytes, cachedAssetData, () =>
         {
             // Disposing abandons an unfinished transfer.
             using (request)
