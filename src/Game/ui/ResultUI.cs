@@ -1,5 +1,6 @@
 using System;
 using System.Reactive;
+using System.Reactive.Disposables;
 using System.Reactive.Subjects;
 using Engine;
 using Engine.Reactive;
@@ -20,6 +21,10 @@ public sealed class ResultUI : MonoBehaviour
 
     private readonly Subject<Unit> onEndAdSubject = new();
     private readonly Subject<Unit> onNextSubject = new();
+
+    // The timers of the running sequence, and its number: a continuation of an earlier sequence finds a newer number and stops.
+    private readonly CompositeDisposable sequence = new();
+    private int sequenceNumber;
     private PlayModel? model;
 
     /// <summary>The steps of the result.</summary>
@@ -52,7 +57,12 @@ public sealed class ResultUI : MonoBehaviour
     /// <summary>Starts the result of a finished play.</summary>
     public void SetData(PlayModel model)
     {
+        Cancel();
         this.model = model;
+
+        // Retry and skip belong to the end of a failure; a refilled view starts without them.
+        Need(retryButton, nameof(retryButton)).gameObject.SetActive(false);
+        Need(skipButton, nameof(skipButton)).gameObject.SetActive(false);
         failedObject?.SetActive(!model.IsSuccess);
         successObject?.SetActive(model.IsSuccess);
         Need(starList, nameof(starList)).Init(model.IsSuccess);
@@ -76,25 +86,50 @@ public sealed class ResultUI : MonoBehaviour
     /// <summary>Emits when the advertisement step is over.</summary>
     public IObservable<Unit> OnEndAdAsObservable() => onEndAdSubject;
 
+    /// <summary>Leaving the view ends its sequence: nothing of it may run into the next attempt.</summary>
+    protected override void OnDisable() => Cancel();
+
+    /// <summary>Ends the timers with the view.</summary>
+    protected override void OnDestroy() => sequence.Dispose();
+
+    private void Cancel()
+    {
+        sequenceNumber++;
+        sequence.Clear();
+        if (starList.IsLive())
+        {
+            starList!.Stop();
+        }
+    }
+
     private void ChangeState(State state)
     {
         CurrentState = state;
         var config = GameConfig.Instance?.Result;
+        var number = sequenceNumber;
+        void Then(Action next)
+        {
+            if (number == sequenceNumber)
+            {
+                next();
+            }
+        }
+
         switch (state)
         {
             case State.In:
-                this.DelayTime(config?.StarWaitTime ?? 0f).Subscribe(_ => ChangeState(State.Score));
+                this.DelayTime(config?.StarWaitTime ?? 0f).Subscribe(_ => ChangeState(State.Score)).AddTo(sequence);
                 break;
             case State.Score:
-                Need(starList, nameof(starList)).Play(model!.BulletCount, () =>
-                    this.DelayTime(config?.AdWaitTime ?? 0f).Subscribe(_ => ChangeState(State.Ad)));
+                Need(starList, nameof(starList)).Play(model!.BulletCount, () => Then(() =>
+                    this.DelayTime(config?.AdWaitTime ?? 0f).Subscribe(_ => ChangeState(State.Ad)).AddTo(sequence)));
                 break;
             case State.Ad:
-                PlayAd(() =>
+                PlayAd(() => Then(() =>
                 {
                     onEndAdSubject.OnNext(Unit.Default);
                     ChangeState(model!.IsSuccess ? State.SuccessEnd : State.FailedEnd);
-                });
+                }));
                 break;
             case State.SuccessEnd:
                 onNextSubject.OnNext(Unit.Default);
