@@ -21,6 +21,7 @@ public sealed class ResultUI : MonoBehaviour
 
     private readonly Subject<Unit> onEndAdSubject = new();
     private readonly Subject<Unit> onNextSubject = new();
+    private readonly Subject<Unit> retryClicks = new();
 
     // The timers of the running sequence, and its number: a continuation of an earlier sequence finds a newer number and stops.
     private readonly CompositeDisposable sequence = new();
@@ -51,8 +52,12 @@ public sealed class ResultUI : MonoBehaviour
     /// <summary>Shows the interstitial with its closed and error callbacks; the ad service unless a test puts a stand-in here.</summary>
     internal Action<Action, Action> ShowInterstitial { get; set; } = static (closed, error) => AdNetworkManager.Instance?.ShowInterstitial(closed, error);
 
-    /// <summary>Sets up the skip button; once.</summary>
-    public void Init() => Need(skipButton, nameof(skipButton)).Init();
+    /// <summary>Sets up the skip button and the retry throttle; once.</summary>
+    public void Init()
+    {
+        Need(skipButton, nameof(skipButton)).Init();
+        Need(retryButton, nameof(retryButton)).OnClickAsObservableWithTime(0.5f).Subscribe(retryClicks).AddTo(this);
+    }
 
     /// <summary>Starts the result of a finished play.</summary>
     public void SetData(PlayModel model)
@@ -74,8 +79,8 @@ public sealed class ResultUI : MonoBehaviour
         }
     }
 
-    /// <summary>Retry clicks, half a second apart at least.</summary>
-    public IObservable<Unit> OnRetryAsObserable() => Need(retryButton, nameof(retryButton)).OnClickAsObservableWithTime(0.5f);
+    /// <summary>Retry clicks, half a second apart at least, through one throttle held from <see cref="Init"/>.</summary>
+    public IObservable<Unit> OnRetryAsObserable() => retryClicks;
 
     /// <summary>Emits when a cleared stage's result is over.</summary>
     public IObservable<Unit> OnNextAsObserable() => onNextSubject;

@@ -9,7 +9,7 @@ using Xunit;
 namespace EndToEnd.Tests;
 
 [Collection("World")]
-public sealed class ResultFlowTests
+public sealed class PlayFlowTests
 {
     private static AdMediationStandIn Ads => (AdMediationStandIn)PlatformServices.Ads;
 
@@ -88,5 +88,37 @@ public sealed class ResultFlowTests
 
         Assert.True(Music.volume > 0f, "the music stayed muted");
         Assert.Empty(game.Host.Runtime.CallbackExceptions);
+    }
+
+    [Fact]
+    public void Two_hud_retry_taps_0_3_s_apart_reload_the_stage_once()
+    {
+        using var game = StartOnStageTwo();
+        var retry = (Button)SerializedFields.Find(typeof(GameUI), "retryButton")!.GetValue(MainGameUiScene.Instance!.Game)!;
+        var stages = new System.Collections.Generic.List<StageController> { game.Scene!.Stage! };
+        void Step(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                game.Host.Step();
+                if (game.Scene!.Stage is { } s && !stages.Contains(s))
+                {
+                    stages.Add(s);
+                }
+            }
+        }
+
+        // Frames are 0.02 s: the second tap comes 15 frames (0.3 s) after the first, when the reloaded stage already waits for aim.
+        game.Host.TouchDown(CentreOf(retry));
+        Step(1);
+        game.Host.TouchUp();
+        Step(14);
+        Assert.Equal(MainGameScene.State.Game, game.Scene!.CurrentState);
+        game.Host.TouchDown(CentreOf(retry));
+        Step(1);
+        game.Host.TouchUp();
+        Step(30);
+
+        Assert.Equal(2, stages.Count);
     }
 }
