@@ -9,7 +9,7 @@ using Engine.UI;
 namespace Tovi;
 
 /// <summary>The result view: a pause, the stars, a second pause, an interstitial where allowed, then next stage or retry and skip.</summary>
-public sealed class ResultUI : MonoBehaviour
+public sealed class ResultUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private Image? successImage;
     [SerializeField] private Sprite[] successSprites = [];
@@ -91,11 +91,17 @@ public sealed class ResultUI : MonoBehaviour
     /// <summary>Emits when the advertisement step is over.</summary>
     public IObservable<Unit> OnEndAdAsObservable() => onEndAdSubject;
 
+    /// <summary>Completes the result's streams and ends its timers; the engine calls it when the view is destroyed.</summary>
+    public void Dispose()
+    {
+        sequence.Dispose();
+        onEndAdSubject.OnCompleted();
+        onNextSubject.OnCompleted();
+        retryClicks.OnCompleted();
+    }
+
     /// <summary>Leaving the view ends its sequence: nothing of it may run into the next attempt.</summary>
     protected override void OnDisable() => Cancel();
-
-    /// <summary>Ends the timers with the view.</summary>
-    protected override void OnDestroy() => sequence.Dispose();
 
     private void Cancel()
     {

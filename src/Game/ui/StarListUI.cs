@@ -7,7 +7,7 @@ using Engine.UI;
 namespace Tovi;
 
 /// <summary>The row of stars of a cleared stage, played one after another.</summary>
-public sealed class StarListUI : MonoBehaviour
+public sealed class StarListUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private CanvasGroup? cg;
     [SerializeField] private StarUI? starTemplate;
@@ -95,8 +95,8 @@ public sealed class StarListUI : MonoBehaviour
     /// <summary>Drops the stars still waiting to start.</summary>
     public void Stop() => pending.Clear();
 
-    /// <summary>Ends the waiting stars with the row.</summary>
-    protected override void OnDestroy() => pending.Dispose();
+    /// <summary>Ends the waiting stars; the engine calls it when the row is destroyed.</summary>
+    public void Dispose() => pending.Dispose();
 
     private void SetAlpha(float alpha)
     {
