@@ -65,8 +65,20 @@ public sealed class Autoplayer : IDisposable
             report = new StreamWriter(args.ReportFile, append: false);
         }
 
-        Console.WriteLine("autoplay: playing with the stored aims");
-        return new Autoplayer(aims, report, args.DemoFailure, moment);
+        try
+        {
+            var autoplayer = new Autoplayer(aims, report, args.DemoFailure, moment);
+            Console.WriteLine("autoplay: playing with the stored aims");
+            return autoplayer;
+        }
+        catch (InvalidDataException ex)
+        {
+            // Broken aims stop the autoplay, not the game.
+            report?.Dispose();
+            Console.Error.WriteLine($"autoplay: the stored aims cannot be read: {ex.Message}; autoplay stops");
+            Debug.LogError($"autoplay: the stored aims cannot be read: {ex.Message}");
+            return null;
+        }
     }
 
     /// <inheritdoc />

@@ -20,6 +20,13 @@ public static class HeadlessRun
         }
 
         var host = Boot(args, out var booted);
+        if (!booted)
+        {
+            // A missing first scene is an error, not an empty world run silently.
+            Console.Error.WriteLine($"tovi: {GameComposition.MissingBoot(host.Runtime)}");
+            return 1;
+        }
+
         if (args.ScreenshotDir is not null)
         {
             Console.WriteLine("headless: no window, so no screenshots are taken");

@@ -108,7 +108,12 @@ public sealed class WindowHost : IDisposable
             }
         });
 
-        if (bootGame && GameComposition.CanBoot(World.Runtime))
+        if (bootGame && !GameComposition.CanBoot(World.Runtime))
+        {
+            throw new InvalidOperationException(GameComposition.MissingBoot(World.Runtime));
+        }
+
+        if (bootGame)
         {
             World.Boot(GameComposition.FirstScene);
             autoplayer = Autoplayer.FromArgs(args, World.Runtime.App.ContentPath, name => pendingMoment ??= name);

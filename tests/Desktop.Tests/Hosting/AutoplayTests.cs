@@ -101,7 +101,6 @@ public sealed class AutoplayTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
         if (Directory.Exists(dir))
         {
             Directory.Delete(dir, true);

@@ -2,7 +2,6 @@ using System;
 using System.IO;
 using Desktop.Hosting;
 using Engine;
-using Tovi;
 using Xunit;
 
 namespace Desktop.Tests.Window;
@@ -26,7 +25,6 @@ public sealed class WindowReplayTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
         if (Directory.Exists(dir))
         {
             Directory.Delete(dir, true);

@@ -128,6 +128,55 @@ public sealed class WindowTests : IClassFixture<WindowFixture>
         }
     }
 
+    [WindowFact]
+    public void A_trail_is_drawn_times_its_material_colour()
+    {
+        var stage = fixture.Stage;
+        var bullet = stage.Bullet;
+        var trail = bullet.GetComponent<TrailRenderer>()!;
+        var start = bullet.transform.position;
+        var keep = trail.time;
+        trail.time = 30f;
+        try
+        {
+            // Lay a trail from x = -3 to x = -0.5 at y = -3.4, over the plain backdrop.
+            trail.Clear();
+            for (var i = 0; i <= 25; i++)
+            {
+                bullet.transform.position = new Vector3(-3f + (i * 0.1f), -3.4f, 0f);
+                Frames(1);
+            }
+
+            var spot = stage.Camera.WorldToScreenPoint(new Vector3(-2f, -3.4f, 0f));
+            uint Sample()
+            {
+                var shot = Capture();
+                var x = (int)(spot.X * shot.Width / Screen.width);
+                var y = shot.Height - 1 - (int)(spot.Y * shot.Height / Screen.height);
+                return shot.Pixel(x, y);
+            }
+
+            var opaque = Sample();
+            trail.material.color = new Color(1f, 1f, 1f, 0f);
+            var faded = Sample();
+            trail.material.color = Color.white;
+            bullet.transform.position = new Vector3(-3f, 0.4f, 0f);
+            trail.Clear();
+            Frames(1);
+            var backdrop = Sample();
+
+            Assert.NotEqual(backdrop, opaque);
+            Assert.Equal(backdrop, faded);
+        }
+        finally
+        {
+            trail.time = keep;
+            trail.material.color = Color.white;
+            trail.Clear();
+            bullet.transform.position = start;
+        }
+    }
+
     private static int DarkPixels(PixelImage shot, int x, int y, int w, int h)
     {
         var n = 0;
