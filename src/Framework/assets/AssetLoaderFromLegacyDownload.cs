@@ -1,8 +1,5 @@
 using System;
-using System.Globalization;
-using Engine;
 using Engine.Content.Bundles;
-using Engine.Web;
 using Bundle = Engine.Content.Bundles.AssetBundle;
 
 namespace QV.AssetBundle;
@@ -11,41 +8,12 @@ namespace QV.AssetBundle;
 public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderVariant<AssetLoaderFromLegacyDownload>
 {
     /// <inheritdoc />
-    public override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent)
-    {
-        var request = WebRequest.Get(url).SendWebRequest();
-        WhenDone(() => request.isDone, () =>
-        {
-            using (request)
-            {
-                if (request.isNetworkError || request.isHttpError)
-                {
-                    errorEvent?.Invoke(new AssetBundleException(ErrorType.NotFound));
-                    return;
-                }
-
-                VariantLoads.ReadManifest(() => request.downloadHandler.data, url, completedEvent, errorEvent);
-            }
-        });
-    }
+    public override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent) =>
+        LoadCustomManifestByWebRequest(url, completedEvent, errorEvent);
 
     /// <inheritdoc />
-    public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
-    {
-        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
-        var download = new LegacyDownload(stamped);
-        WhenDone(() => download.isDone, () =>
-        {
-            if (download.assetBundle is { } bundle)
-            {
-                completedEvent?.Invoke(bundle);
-            }
-            else
-            {
-                errorEvent?.Invoke(new AssetBundleException(ErrorType.Null));
-            }
-        });
-    }
+    public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent) =>
+        LoadManifestByLegacyDownload(Stamped(url), completedEvent, errorEvent);
 
     /// <inheritdoc />
     public override void LoadBundle(CachedAssetBundleData cachedAssetData, Action<Bundle?> completedEvent, Action<AssetBundleException> errorEvent)

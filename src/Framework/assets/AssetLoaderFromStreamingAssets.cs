@@ -18,21 +18,8 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderVariant
     }
 
     /// <inheritdoc />
-    public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
-    {
-        var download = new LegacyDownload(url);
-        WhenDone(() => download.isDone, () =>
-        {
-            if (download.assetBundle is { } bundle)
-            {
-                completedEvent?.Invoke(bundle);
-            }
-            else
-            {
-                errorEvent?.Invoke(new AssetBundleException(ErrorType.Null));
-            }
-        });
-    }
+    public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent) =>
+        LoadManifestByLegacyDownload(url, completedEvent, errorEvent);
 
     /// <inheritdoc />
     public override void LoadBundle(CachedAssetBundleData cachedAssetData, Action<Bundle?> completedEvent, Action<AssetBundleException> errorEvent)

@@ -1,8 +1,5 @@
 using System;
-using System.Globalization;
-using Engine;
 using Engine.Content.Bundles;
-using Engine.Web;
 using Bundle = Engine.Content.Bundles.AssetBundle;
 
 namespace QV.AssetBundle;
@@ -11,28 +8,13 @@ namespace QV.AssetBundle;
 public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderVariant<AssetLoaderFromWebRequest>
 {
     /// <inheritdoc />
-    public override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent)
-    {
-        var request = WebRequest.Get(url).SendWebRequest();
-        WhenDone(() => request.isDone, () =>
-        {
-            using (request)
-            {
-                if (request.isNetworkError || request.isHttpError)
-                {
-                    errorEvent?.Invoke(new AssetBundleException(ErrorType.NotFound));
-                    return;
-                }
-
-                VariantLoads.ReadManifest(() => request.downloadHandler.data, url, completedEvent, errorEvent);
-            }
-        });
-    }
+    public override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent) =>
+        LoadCustomManifestByWebRequest(url, completedEvent, errorEvent);
 
     /// <inheritdoc />
     public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
     {
-        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
+        var stamped = Stamped(url);
         var request = WebRequestAssetBundle.GetAssetBundle(stamped).SendWebRequest();
         WhenDone(() => request.isDone, () =>
         {

@@ -1,8 +1,12 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Reactive.Linq;
 using Engine;
+using Engine.Content.Bundles;
 using Engine.Reactive;
+using Engine.Web;
+using Bundle = Engine.Content.Bundles.AssetBundle;
 
 namespace QV.AssetBundle;
 
@@ -46,6 +50,46 @@ public abstract class OptimizedAssetLoaderVariant<TSelf> : OptimizedAssetLoaderB
         base.Release();
         Destroy(gameObject);
         instance = null;
+    }
+
+    /// <summary>The manifest URL with the current time appended, so no cache between us and the server answers with an old one.</summary>
+    protected static string Stamped(string url) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
+
+    /// <summary>Reads the custom manifest with a plain web request; a network or HTTP error is <see cref="ErrorType.NotFound"/>.</summary>
+    protected void LoadCustomManifestByWebRequest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent)
+    {
+        var request = WebRequest.Get(url).SendWebRequest();
+        WhenDone(() => request.isDone, () =>
+        {
+            using (request)
+            {
+                if (request.isNetworkError || request.isHttpError)
+                {
+                    errorEvent?.Invoke(new AssetBundleException(ErrorType.NotFound));
+                    return;
+                }
+
+                VariantLoads.ReadManifest(() => request.downloadHandler.data, url, completedEvent, errorEvent);
+            }
+        });
+    }
+
+    /// <summary>Reads the manifest bundle with the older download call; no bundle is <see cref="ErrorType.Null"/>.</summary>
+    protected void LoadManifestByLegacyDownload(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
+    {
+        var download = new LegacyDownload(url);
+        WhenDone(() => download.isDone, () =>
+        {
+            if (download.assetBundle is { } bundle)
+            {
+                completedEvent?.Invoke(bundle);
+            }
+            else
+            {
+                errorEvent?.Invoke(new AssetBundleException(ErrorType.Null));
+            }
+        });
     }
 
     /// <summary>Runs <paramref name="then"/> on the first frame of this loader's object on which <paramref name="isDone"/> holds.</summary>
