@@ -337,6 +337,9 @@ public abstract class AssetLoaderBase : MonoBehaviour
         }
 
         AssetBundleLog.Succeeded(record.AssetBundleName, null, cached);
+
+        // Cleared before the listeners run, so whatever they do the next record can start.
+        loadingAsset = null;
         if (record.IsReleased)
         {
             // Released while fetching: nobody wants it any more.
@@ -346,8 +349,6 @@ public abstract class AssetLoaderBase : MonoBehaviour
         {
             record.LoadCompleted(bundle);
         }
-
-        loadingAsset = null;
     }
 
     private void OnBundleFailed(CachedAssetBundleData record, AssetBundleException exception)

@@ -21,7 +21,7 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderVariant<
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var version = Manifest?.GetAssetBundleHash(cachedAssetData.AssetBundleName) ?? default;
         var download = LegacyDownload.LoadFromCacheOrDownload(url, version);
-        StallWatch.Run(this, () => download.isDone, () => download.progress, cachedAssetData, () =>
+        StallWatch.Run(this, () => download.isDone, () => download.progress, () => download.downloadedBytes, cachedAssetData, () =>
         {
             // This variant has no time-out of its own: a stalled download simply has no bundle (and is not disposed).
             if (download.error is null)

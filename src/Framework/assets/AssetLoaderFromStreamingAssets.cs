@@ -26,7 +26,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderVariant
     {
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var download = new LegacyDownload(url);
-        StallWatch.Run(this, () => download.isDone, () => download.progress, cachedAssetData, () =>
+        StallWatch.Run(this, () => download.isDone, () => download.progress, () => download.downloadedBytes, cachedAssetData, () =>
         {
             if (!download.isDone)
             {

@@ -42,7 +42,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderVariant<Asse
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var version = Manifest?.GetAssetBundleHash(cachedAssetData.AssetBundleName) ?? default;
         var request = WebRequestAssetBundle.GetAssetBundle(url, version, 0).SendWebRequest();
-        StallWatch.Run(this, () => request.isDone, () => request.downloadProgress, cachedAssetData, () =>
+        StallWatch.Run(this, () => request.isDone, () => request.downloadProgress, () => request.downloadedBytes, cachedAssetData, () =>
         {
             // Disposing abandons an unfinished transfer.
             using (request)

@@ -43,7 +43,17 @@ public sealed class QVDebug
     public IReadOnlyDictionary<string, string> KeyLogs => keyLogs;
 
     /// <summary>The lines joined with line feeds.</summary>
-    public string LogString => string.Join("\n", Logs);
+    public string LogString
+    {
+        get
+        {
+            // Worker threads append under this lock; reading without it could meet the queue mid-change.
+            lock (Logs)
+            {
+                return string.Join("\n", Logs);
+            }
+        }
+    }
 
     /// <summary>The log's text as the viewer shows it: name, keyed values, then lines.</summary>
     public string Output
@@ -52,19 +62,22 @@ public sealed class QVDebug
         {
             var sb = new StringBuilder();
             sb.Append(CultureInfo.InvariantCulture, $"LogName: {LogName}\n");
-            if (keyLogs.Count > 0)
+            lock (Logs)
             {
-                sb.Append('=', RuleLength).Append('\n');
-                foreach (var (key, value) in keyLogs)
+                if (keyLogs.Count > 0)
                 {
-                    sb.Append(CultureInfo.InvariantCulture, $"{key}: {value}\n");
+                    sb.Append('=', RuleLength).Append('\n');
+                    foreach (var (key, value) in keyLogs)
+                    {
+                        sb.Append(CultureInfo.InvariantCulture, $"{key}: {value}\n");
+                    }
                 }
-            }
 
-            if (Logs.Count > 0)
-            {
-                sb.Append('=', RuleLength).Append('\n');
-                sb.Append(LogString);
+                if (Logs.Count > 0)
+                {
+                    sb.Append('=', RuleLength).Append('\n');
+                    sb.Append(LogString);
+                }
             }
 
             return sb.ToString();
@@ -138,7 +151,11 @@ public sealed class QVDebug
     {
         if (IsActiveLog)
         {
-            keyLogs[key] = Text(log);
+            var text = Text(log);
+            lock (Logs)
+            {
+                keyLogs[key] = text;
+            }
         }
     }
 
@@ -148,8 +165,11 @@ public sealed class QVDebug
     /// <summary>Empties the lines and the keyed values, active or not.</summary>
     public void Clear()
     {
-        Logs.Clear();
-        keyLogs.Clear();
+        lock (Logs)
+        {
+            Logs.Clear();
+            keyLogs.Clear();
+        }
     }
 
     /// <summary>Forgets the basic log (test harnesses reset the world with it).</summary>

@@ -46,7 +46,10 @@ public static class TextManager
             return string.Empty;
         }
 
-        var value = Convert.ToInt64(textType, CultureInfo.InvariantCulture);
+        // An unsigned 64-bit value above long.MaxValue is no position of any table; it must not overflow.
+        var value = Enum.GetUnderlyingType(textType.GetType()) == typeof(ulong) && Convert.ToUInt64(textType, CultureInfo.InvariantCulture) > long.MaxValue
+            ? -1L
+            : Convert.ToInt64(textType, CultureInfo.InvariantCulture);
         return TextAt(list, value, textType.ToString());
     }
 

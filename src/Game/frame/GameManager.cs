@@ -81,6 +81,12 @@ public sealed class GameManager : MonoBehaviour
                 return;
             }
 
+            if (PlayerPrefs.Store.SavesWithheld is { } why)
+            {
+                // Once a run: the player should know that progress made now will not be kept.
+                PopupManager.Instance.OkPopup.Init("Progress cannot be saved in this run.\n" + why);
+            }
+
             if (userSaveData.RepairClearCount() is { } was)
             {
                 Debug.LogWarning($"Save record: clear count {was} is below 0; treated as 0");

@@ -27,7 +27,13 @@ public static class RuntimeInitializer
 
                 Release();
             },
-            _ => Release(),
+            ex =>
+            {
+                Release();
+
+                // Without the list there is no scene loader and no sound: nothing would ever leave the first frame.
+                LoadFailurePopup.Show($"The start-up list \"{Asset_Path}\"", ex, InitializeBeforeSceneLoad);
+            },
             Release);
     }
 

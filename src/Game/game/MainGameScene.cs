@@ -162,7 +162,9 @@ public sealed class MainGameScene : BaseScene, IDisposable
         }
         catch (Exception ex)
         {
-            Debug.LogException(ex);
+            // Without the stage the game would wait on the loading view for ever; the player can try again.
+            var address = new ResourceCommand<StageController>(ResourceType.Stage, Play.Stage.Id).ResourceName;
+            LoadFailurePopup.Show($"Stage \"{address}\"", ex, () => LoadStage(onCompleted));
         }
     }
 

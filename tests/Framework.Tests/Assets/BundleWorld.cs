@@ -51,6 +51,14 @@ internal sealed class BundleWorld : IDisposable
 
         public List<string> Asked { get; } = new();
 
+        public List<Engine.Object> Unloaded { get; } = new();
+
+        public bool UnloadAsset(Engine.Object asset)
+        {
+            Unloaded.Add(asset);
+            return true;
+        }
+
         public Engine.Object? Load(string path, Type type)
         {
             Asked.Add(path);
