@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Text;
+using EndToEnd.Tests;
 using Engine;
 using Engine.Content;
 using QV.Text;

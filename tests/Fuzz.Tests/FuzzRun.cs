@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
+using EndToEnd.Tests;
 using Xunit.Abstractions;
 
 namespace Fuzz.Tests;
