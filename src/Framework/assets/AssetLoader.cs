@@ -15,12 +15,12 @@ public static class AssetLoader
     private static string[]? variants;
     private static RetryHandlingDelegate? retryHandlingEvent;
 
-    static AssetLoader() => Runtime.ResetHooks += static () =>
+    static AssetLoader() => StaticResets.Register(typeof(AssetLoader), static () =>
     {
         loader = null;
         variants = null;
         retryHandlingEvent = null;
-    };
+    });
 
     /// <summary>The global retry handler, asked when a record has none of its own.</summary>
     public static event RetryHandlingDelegate? RetryHandlingEvent

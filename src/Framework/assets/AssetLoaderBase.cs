@@ -22,7 +22,7 @@ public abstract class AssetLoaderBase : MonoBehaviour
     private CachedAssetBundleData? loadingAsset;
     private CachedAssetBundleData? previousAsset;
 
-    static AssetLoaderBase() => Runtime.ResetHooks += static () => manifestLoadedEvent = null;
+    static AssetLoaderBase() => StaticResets.Register(typeof(AssetLoaderBase), static () => manifestLoadedEvent = null);
 
     /// <summary>Loads queued until a manifest is held (shared by all loaders).</summary>
     protected static ManifestLoadedDelegate? ManifestLoadedEvent

@@ -15,7 +15,7 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromLegacyDownload? instance;
 
-    static AssetLoaderFromLegacyDownload() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromLegacyDownload() => StaticResets.Register(typeof(AssetLoaderFromLegacyDownload), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromLegacyDownload CreateInstance() => VariantLoads.CreateInstance(ref instance);

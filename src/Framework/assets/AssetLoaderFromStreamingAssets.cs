@@ -13,7 +13,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromStreamingAssets? instance;
 
-    static AssetLoaderFromStreamingAssets() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromStreamingAssets() => StaticResets.Register(typeof(AssetLoaderFromStreamingAssets), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromStreamingAssets CreateInstance() => VariantLoads.CreateInstance(ref instance);

@@ -15,7 +15,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromWebRequest? instance;
 
-    static AssetLoaderFromWebRequest() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromWebRequest() => StaticResets.Register(typeof(AssetLoaderFromWebRequest), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromWebRequest CreateInstance() => VariantLoads.CreateInstance(ref instance);

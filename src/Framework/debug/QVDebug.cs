@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
+using Engine;
 
 namespace QV;
 
@@ -12,6 +13,8 @@ public sealed class QVDebug
 
     private const int RuleLength = 57;
     private static QVDebug? basicLogObject;
+
+    static QVDebug() => StaticResets.Register(typeof(QVDebug), ResetBasicLog);
     private readonly Dictionary<string, string> keyLogs = new();
 
     /// <summary>Creates an empty log; when logging is active and <paramref name="isShowGUI"/> is set, it is registered with the viewer.</summary>

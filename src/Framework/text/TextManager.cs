@@ -13,7 +13,7 @@ public static class TextManager
     private static TextList? textList;
 
     // The table in force belongs to the world: a new world takes it from its configuration again.
-    static TextManager() => Runtime.ResetHooks += () => textList = null;
+    static TextManager() => StaticResets.Register(typeof(TextManager), () => textList = null);
 
     /// <summary>The text named <paramref name="textName"/>; an unknown name gives the table's first text.</summary>
     public static string Get(string textName)

@@ -9,6 +9,8 @@ namespace Tovi;
 public sealed class GameManager : MonoBehaviour
 {
     private static GameManager? instance;
+
+    static GameManager() => StaticResets.Register(typeof(GameManager), static () => instance = null);
     private UserSaveData? userSaveData;
 
     /// <summary>Handlers run once, on the next frame; the event is cleared after they ran.</summary>

@@ -9,6 +9,8 @@ public static class RuntimeInitializer
     private static readonly string Asset_Path = AssetPath.DataAsset.Common("Initialize Object Data");
     private static IDisposable? disposable;
 
+    static RuntimeInitializer() => StaticResets.Register(typeof(RuntimeInitializer), Release);
+
     /// <summary>Loads the start-up object list and instantiates it once it arrives.</summary>
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
     public static void InitializeBeforeSceneLoad()

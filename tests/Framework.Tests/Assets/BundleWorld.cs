@@ -17,7 +17,6 @@ internal sealed class BundleWorld : IDisposable
     {
         Runtime.Reset();
         Debug.EchoToConsole = false;
-        QVDebug.ResetBasicLog();
         Application.platform = RuntimePlatform.Android;
         Caching.cacheRoot = cache;
         Config = ScriptableObject.CreateInstance<AssetBundleConfig>();
