@@ -243,7 +243,13 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
         Passes.Lap(FramePass.Swap);
-        pacer.EndFrame(TargetFps());
+        if (pointer is RaylibPointerSource window)
+        {
+            // The overlay reads raylib's key, character and wheel events itself; polls between frames would take them.
+            window.LatchBetweenFrames = !Renderer.Overlay.WantsPointer && !Renderer.Overlay.WantsKeyboard;
+        }
+
+        pacer.EndFrame(TargetFps(), pointer.BetweenFrames);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
     }
@@ -293,12 +299,14 @@ public sealed class WindowHost : IDisposable
 
     private void HandleKeys(InputState input)
     {
-        int key;
-        while ((key = Raylib.GetKeyPressed()) != 0)
+        foreach (var k in pointer.TakeKeys())
         {
-            var k = (KeyboardKey)key;
             input.KeysDown.Add(KeyNames.Of(k));
-            if (k == KeyboardKey.F11)
+            if (k == KeyboardKey.F1)
+            {
+                Renderer.Overlay.ShowDemo = !Renderer.Overlay.ShowDemo;
+            }
+            else if (k == KeyboardKey.F11)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
