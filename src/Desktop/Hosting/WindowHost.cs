@@ -31,6 +31,7 @@ public sealed class WindowHost : IDisposable
     private readonly bool bootGame;
     private Autoplayer? autoplayer;
     private StreamWriter? reportWriter;
+    private UnwritableDataNotice? dataNotice;
     private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
     private string? pendingMoment;
 
@@ -111,6 +112,7 @@ public sealed class WindowHost : IDisposable
 
         if (bootGame && GameComposition.CanBoot(World.Runtime))
         {
+            dataNotice = UnwritableDataNotice.For(World.Runtime.App.DataFolder);
             World.Boot(GameComposition.FirstScene);
             StartAutoplay();
         }
@@ -201,6 +203,7 @@ public sealed class WindowHost : IDisposable
 
         World.Step(dt);
         FramesRun++;
+        dataNotice?.Tick();
         Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
@@ -264,11 +267,21 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Saves a picture and says where it went.</summary>
-    public static void Save(PixelImage picture, string path)
+    /// <summary>Saves a picture and says where it went; a file that cannot be written is said in one line and play goes on.</summary>
+    public static bool Save(PixelImage picture, string path)
     {
-        picture.SavePng(path);
+        try
+        {
+            picture.SavePng(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"screenshot not saved: {path}: {ex.Message}");
+            return false;
+        }
+
         Console.WriteLine($"screenshot: {path}");
+        return true;
     }
 
     /// <inheritdoc />
