@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     private DebugOverlay? debugOverlay;
     private readonly bool bootGame;
     private Autoplayer? autoplayer;
+    private UnwritableDataNotice? dataNotice;
     private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
     private string? pendingMoment;
 
@@ -115,6 +116,7 @@ public sealed class WindowHost : IDisposable
 
         if (bootGame)
         {
+            dataNotice = UnwritableDataNotice.For(World.Runtime.App.DataFolder);
             World.Boot(GameComposition.FirstScene);
             autoplayer = Autoplayer.FromArgs(args, World.Runtime.App.ContentPath, name => pendingMoment ??= name);
         }
@@ -190,6 +192,7 @@ public sealed class WindowHost : IDisposable
 
         World.Step(dt);
         FramesRun++;
+        dataNotice?.Tick();
         Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
@@ -232,9 +235,14 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
         Passes.Lap(FramePass.Swap);
+        if (pointer is RaylibPointerSource window)
+        {
+            // The overlay reads raylib's key, character and wheel events itself; polls between frames would take them.
+            window.LatchBetweenFrames = !Renderer.Overlay.WantsPointer && !Renderer.Overlay.WantsKeyboard;
+        }
 
         // Autoplay shows the fixed timeline as fast as it can draw it.
-        pacer.EndFrame(autoplayer is null && scriptedDelta is null ? TargetFps() : 0);
+        pacer.EndFrame(autoplayer is null && scriptedDelta is null ? TargetFps() : 0, pointer.BetweenFrames);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
     }
@@ -276,11 +284,21 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Saves a picture and says where it went.</summary>
-    public static void Save(PixelImage picture, string path)
+    /// <summary>Saves a picture and says where it went; a file that cannot be written is said in one line and play goes on.</summary>
+    public static bool Save(PixelImage picture, string path)
     {
-        picture.SavePng(path);
+        try
+        {
+            picture.SavePng(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"screenshot not saved: {path}: {ex.Message}");
+            return false;
+        }
+
         Console.WriteLine($"screenshot: {path}");
+        return true;
     }
 
     /// <inheritdoc />
@@ -311,12 +329,14 @@ public sealed class WindowHost : IDisposable
 
     private void HandleKeys(InputState input)
     {
-        int key;
-        while ((key = Raylib.GetKeyPressed()) != 0)
+        foreach (var k in pointer.TakeKeys())
         {
-            var k = (KeyboardKey)key;
             input.KeysDown.Add(KeyNames.Of(k));
-            if (k == KeyboardKey.F11)
+            if (k == KeyboardKey.F1)
+            {
+                Renderer.Overlay.ShowDemo = !Renderer.Overlay.ShowDemo;
+            }
+            else if (k == KeyboardKey.F11)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
