@@ -12,11 +12,11 @@ namespace Tovi;
 /// <summary>The in-play HUD: drag surface, bullet row, retry and skip buttons and the tutorial overlay. It only reports and shows.</summary>
 public sealed class GameUI : MonoBehaviour, IDisposable
 {
-    [SerializeField] private DragUI? drag;
-    [SerializeField] private Button? retryButton;
-    [SerializeField] private BulletUI? bullet;
-    [SerializeField] private SkipButton? skipButton;
-    [SerializeField] private TutorialUI? tutorial;
+    [SerializeField, Required] private DragUI? drag;
+    [SerializeField, Required] private Button? retryButton;
+    [SerializeField, Required] private BulletUI? bullet;
+    [SerializeField, Required] private SkipButton? skipButton;
+    [SerializeField, Required] private TutorialUI? tutorial;
 
     private readonly CompositeDisposable compositeDisposable = new();
 

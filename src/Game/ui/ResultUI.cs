@@ -15,9 +15,9 @@ public sealed class ResultUI : MonoBehaviour, IDisposable
     [SerializeField] private Sprite[] successSprites = [];
     [SerializeField] private GameObject? failedObject;
     [SerializeField] private GameObject? successObject;
-    [SerializeField] private StarListUI? starList;
-    [SerializeField] private Button? retryButton;
-    [SerializeField] private SkipButton? skipButton;
+    [SerializeField, Required] private StarListUI? starList;
+    [SerializeField, Required] private Button? retryButton;
+    [SerializeField, Required] private SkipButton? skipButton;
 
     private readonly Subject<Unit> onEndAdSubject = new();
     private readonly Subject<Unit> onNextSubject = new();

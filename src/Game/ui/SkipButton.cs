@@ -10,7 +10,7 @@ namespace Tovi;
 /// <summary>The skip-by-rewarded-video button: usable only while a rewarded video is ready.</summary>
 public sealed class SkipButton : MonoBehaviour, IDisposable
 {
-    [SerializeField] private Button? button;
+    [SerializeField, Required] private Button? button;
     [SerializeField] private GameObject? disabledObject;
 
     private readonly Subject<Unit> onEndAdSubject = new();

@@ -44,25 +44,29 @@ public sealed class WindowTests : IClassFixture<WindowFixture>
         // The stage area (the middle of the picture) shows walls, enemies and the backdrop: many colours.
         Assert.True(shot.DistinctColours(0, shot.Height / 5, shot.Width, shot.Height * 3 / 5) >= 8, "the stage area is nearly one colour");
 
-        // The label's region holds dark text on the light backdrop.
+        // The label's region holds dark text on the light backdrop (screen rects are in the engine's layout-sized
+        // screen, the picture is the viewport's).
+        var s = shot.Width / (float)Screen.width;
         var label = stage.Label.rectTransform.GetScreenRect();
-        var top = shot.Height - (int)label.yMax;
-        Assert.True(DarkPixels(shot, (int)label.x, top, (int)label.width, (int)label.height) > 40, "the stage label is not drawn");
+        var top = shot.Height - (int)(label.yMax * s);
+        Assert.True(DarkPixels(shot, (int)(label.x * s), top, (int)(label.width * s), (int)(label.height * s)) > 40, "the stage label is not drawn");
 
         // The sprite lands the right way up: its lighter half on top.
         var icon = stage.Icon.rectTransform.GetScreenRect();
-        var upper = shot.Pixel((int)icon.center.X, shot.Height - (int)(icon.center.Y + (icon.height / 4)));
-        var lower = shot.Pixel((int)icon.center.X, shot.Height - (int)(icon.center.Y - (icon.height / 4)));
+        var upper = shot.Pixel((int)(icon.center.X * s), shot.Height - (int)((icon.center.Y + (icon.height / 4)) * s));
+        var lower = shot.Pixel((int)(icon.center.X * s), shot.Height - (int)((icon.center.Y - (icon.height / 4)) * s));
         Assert.True(((upper >> 8) & 0xFF) > ((lower >> 8) & 0xFF) + 40, $"sprite upside down: {upper:X8} over {lower:X8}");
     }
 
     [WindowFact]
-    public void A_resize_keeps_the_letterbox_and_the_engine_screen_follows()
+    public void A_resize_keeps_the_letterbox_and_the_engine_screen_at_the_layouts_size()
     {
         Host.Resize(900, 800);
         Frames(3);
         Assert.Equal(Letterbox.Fit(900, 800), Host.Viewport);
-        Assert.Equal((Host.Viewport.Width, Host.Viewport.Height), (Screen.width, Screen.height));
+        // The engine plays at the layout's size whatever the window's pixels, so a shot's outcome (where the bullet leaves
+        // the camera's view) does not move with the window's rounding.
+        Assert.Equal((Letterbox.LayoutWidth, Letterbox.LayoutHeight), (Screen.width, Screen.height));
         Assert.True(Host.Viewport.X > 0);
         var shot = Capture();
         Assert.Equal((Host.Viewport.Width, Host.Viewport.Height), (shot.Width, shot.Height));
