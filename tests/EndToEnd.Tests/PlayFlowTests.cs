@@ -158,4 +158,26 @@ public sealed class PlayFlowTests
         Assert.Equal((expectedId, clears + 1), (game.Play!.Stage.Id, game.Play.Stage.Number));
         Assert.Contains($"Stage{expectedId:D3}", game.Scene!.Stage!.name, System.StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_debug_build_shows_its_version_label_and_a_release_build_none(bool debugBuild)
+    {
+        using var game = GameHarness.Start();
+        QV.BasicConfig.Instance!.isDebugMode = debugBuild;
+        game.WaitForGame();
+        game.Host.Step(2);
+
+        var label = GameObject.FindObjectsOfType<BuildVersionText>(true).SingleOrDefault();
+        if (!debugBuild)
+        {
+            Assert.Null(label);
+            return;
+        }
+
+        Assert.NotNull(label);
+        Assert.Equal($"Ver.{Application.version}(#{QV.BasicConfig.Instance.BuildNumber})", label.GetComponent<Label>()!.text);
+        Assert.True(label.gameObject.activeInHierarchy);
+    }
 }
