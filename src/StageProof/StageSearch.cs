@@ -1,178 +1,295 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using System.Threading;
+using System.Threading.Tasks;
 using Tovi;
 
 namespace StageProof;
 
 /// <summary>
-/// Searches aims shot by shot: every direction on a grid for each shot, keeping the most promising sequences (most
-/// enemies down) for the next, and stopping at the first sequence that clears. A win is then widened to the middle of
-/// its range of winning angles and confirmed in a fresh world, so that the stored aim does not sit on a knife's edge.
+/// Searches aims shot by shot. The first shot flies every half degree at every release delay, which also measures how
+/// hard the stage is (share of winning aims, widest winning range); later shots fly every degree after the most
+/// promising sequences (one per set of downed enemies, the middle of its widest run of aims). The search stops at the
+/// first depth with a win; a win is moved to the middle of its winning run, must survive late releases on timed stages,
+/// and is confirmed on the full timeline in a fresh world and through the real game.
 /// </summary>
 public sealed class StageSearch
 {
     private const int Beam = 6;
-    private const double Coarse = 1.0;
+    private const int FirstSteps = 720;
+    private const int LaterSteps = 360;
+    private const int Candidates = 12;
     private static readonly int[] TimedWaits = [2, 12, 24, 36, 48];
 
     private readonly int stageId;
-    private readonly string contentRoot;
+    private readonly IShotRunner runner;
+    private readonly PlayFieldBand? band;
+    private readonly IProgress<string>? progress;
     private int shots;
 
-    public StageSearch(int stageId, string contentRoot)
+    /// <summary>Searches stage <paramref name="stageId"/> with <paramref name="runner"/>; pieces outside <paramref name="band"/> refuse it.</summary>
+    public StageSearch(int stageId, IShotRunner runner, PlayFieldBand? band = null, IProgress<string>? progress = null)
     {
         this.stageId = stageId;
-        this.contentRoot = contentRoot;
+        this.runner = runner;
+        this.band = band;
+        this.progress = progress;
     }
 
-    /// <summary>Searches the stage and reports what it found.</summary>
-    public StageVerdict Run()
+    /// <summary>Searches stage <paramref name="stageId"/> in this process and reports what it found.</summary>
+    public static StageVerdict Check(int stageId, string contentRoot, PlayFieldBand? band = null, IProgress<string>? progress = null)
     {
-        var run = StageRun.Open(stageId, contentRoot);
-        var bullets = run.Play.BulletCount;
-        var enemies = run.Play.Enemys.Length;
-        var gimmicks = GimmickKinds(run.Stage);
-        var waits = run.IsTimed ? TimedWaits : [2];
-        var prefixes = new List<List<ShotAim>> { new() };
-        for (var depth = 1; depth <= bullets; depth++)
-        {
-            var scored = new List<(List<ShotAim> Seq, ShotOutcome Outcome)>();
-            foreach (var prefix in prefixes)
-            {
-                foreach (var wait in waits)
-                {
-                    for (var a = 0.0; a < 360.0; a += Coarse)
-                    {
-                        var seq = new List<ShotAim>(prefix) { new(a, wait) };
-                        scored.Add((seq, Try(run, seq)));
-                    }
-                }
-            }
-
-            // The most direct win first: the shortest flight is the shot a player sees on the line.
-            foreach (var win in scored.Where(s => s.Outcome.IsClear).OrderBy(s => s.Outcome.Frames).Take(12))
-            {
-                var settled = Settle(run, win.Seq);
-                var confirmed = settled is not null && Confirm(settled);
-
-                // Confirming replaces the world; the search goes on in a fresh one.
-                run.Dispose();
-                run = StageRun.Open(stageId, contentRoot);
-                if (confirmed && settled is not null)
-                {
-                    run.Dispose();
-                    return new StageVerdict
-                    {
-                        Id = stageId,
-                        Clearable = true,
-                        Bullets = bullets,
-                        Fewest = settled.Count,
-                        Enemies = enemies,
-                        Gimmicks = gimmicks,
-                        Aims = settled,
-                        ShotsTried = shots,
-                    };
-                }
-            }
-
-            // Keep the best few, one per set of downed enemies, so the beam does not fill with near-copies.
-            prefixes = scored
-                .Where(s => s.Outcome.Downed > 0 || depth == 1)
-                .GroupBy(s => s.Outcome.DownedMask)
-                .Select(g => g.OrderBy(s => Math.Abs(NormalizeAngle(s.Seq[^1].Angle - 90))).First())
-                .OrderByDescending(s => s.Outcome.Downed)
-                .Take(Beam)
-                .Select(s => s.Seq)
-                .ToList();
-            if (prefixes.Count == 0)
-            {
-                break;
-            }
-        }
-
-        run.Dispose();
-        return new StageVerdict { Id = stageId, Bullets = bullets, Enemies = enemies, Gimmicks = gimmicks, ShotsTried = shots };
+        using var local = new LocalShotRunner(contentRoot);
+        return new StageSearch(stageId, local, band, progress).RunAsync(CancellationToken.None).GetAwaiter().GetResult();
     }
 
-    /// <summary>Replays a sequence in a fresh world and tells whether it clears.</summary>
+    /// <summary>Replays a sequence in a fresh world on the full timeline and tells whether it clears.</summary>
     public static bool Verify(int stageId, string contentRoot, IReadOnlyList<ShotAim> aims)
     {
         using var run = StageRun.Open(stageId, contentRoot);
         return aims.Count <= run.Play.BulletCount && run.FireAll(aims).IsClear;
     }
 
-    // A win counts only when it also clears through the real game, input and state machine included.
-    private bool Confirm(IReadOnlyList<ShotAim> aims) => Verify(stageId, contentRoot, aims) && MachineReplay.Clears(stageId, contentRoot, aims);
-
-    private ShotOutcome Try(StageRun run, IReadOnlyList<ShotAim> seq)
+    /// <summary>Searches the stage and reports what it found.</summary>
+    public async Task<StageVerdict> RunAsync(CancellationToken token)
     {
-        shots += seq.Count;
-        run.Restart();
-        return run.FireAll(seq);
-    }
-
-    // Moves the last aim to the middle of the run of winning angles around it (0.1 degree steps, up to 2 degrees
-    // each way); for timed stages the release may also come a few frames late.
-    private List<ShotAim>? Settle(StageRun run, List<ShotAim> seq)
-    {
-        var last = seq[^1];
-        bool Wins(double angle, int wait)
+        var facts = await runner.InspectAsync(stageId, band, token);
+        var verdict = new StageVerdict { Id = stageId, Bullets = facts.Bullets, Enemies = facts.Enemies, Gimmicks = facts.Gimmicks, Faults = facts.Faults };
+        if (facts.Faults.Count > 0)
         {
-            var s = new List<ShotAim>(seq.Take(seq.Count - 1)) { new(angle, wait) };
-            return Try(run, s).IsClear;
+            progress?.Report($"Stage{stageId:D3}: refused, {facts.Faults.Count} pieces outside the safe band");
+            return verdict;
         }
 
-        var lo = last.Angle;
-        while (lo - 0.1 > last.Angle - 2.0 && Wins(lo - 0.1, last.Wait))
-        {
-            lo -= 0.1;
-        }
+        var waits = facts.IsTimed ? TimedWaits : [2];
+        var level = await Fly([[]], null, waits, FirstSteps, token);
+        var first = Measure(level, waits);
+        progress?.Report($"Stage{stageId:D3}: first shots {level.Count}, share {first.Share:P1} at wait {first.BestWait}");
+        verdict = With(verdict, first);
 
-        var hi = last.Angle;
-        while (hi + 0.1 < last.Angle + 2.0 && Wins(hi + 0.1, last.Wait))
+        // Each sequence remembers the first shot's downed set it grew from, for the share of first shots that keep par.
+        for (var depth = 1; depth <= facts.Bullets; depth++)
         {
-            hi += 0.1;
-        }
-
-        var mid = Math.Round((lo + hi) / 2.0, 2);
-        var chosen = new List<ShotAim>(seq.Take(seq.Count - 1)) { new(mid, last.Wait) };
-        if (!Try(run, chosen).IsClear)
-        {
-            chosen = seq;
-        }
-
-        if (run.IsTimed)
-        {
-            for (var late = 1; late <= 3; late++)
+            if (depth > 1)
             {
-                if (!Wins(chosen[^1].Angle, chosen[^1].Wait + late))
+                var prefixes = Select(level, depth == 2 ? FirstSteps : LaterSteps);
+                if (prefixes.Count == 0)
                 {
-                    return null;
+                    break;
+                }
+
+                level = await Fly(prefixes.Select(p => (IReadOnlyList<ShotAim>)p.Seq).ToList(), prefixes.Select(p => p.Root).ToList(), waits, LaterSteps, token);
+                progress?.Report($"Stage{stageId:D3}: depth {depth}, {level.Count} sequences");
+            }
+
+            var wins = WinningRuns(level, depth == 1 ? FirstSteps : LaterSteps);
+            if (wins.Count == 0)
+            {
+                continue;
+            }
+
+            foreach (var candidate in wins.Take(Candidates))
+            {
+                var settled = await Settle(candidate, facts.IsTimed, token);
+                if (settled is not null && await runner.ConfirmAsync(stageId, settled, token))
+                {
+                    double? keep = depth >= 2 ? KeepShare(level, first.FirstMasks) : null;
+                    return new StageVerdict
+                    {
+                        Id = stageId,
+                        Clearable = true,
+                        Bullets = facts.Bullets,
+                        Fewest = settled.Count,
+                        Enemies = facts.Enemies,
+                        Gimmicks = facts.Gimmicks,
+                        Aims = settled,
+                        ShotsTried = shots,
+                        Share = first.Share,
+                        WidestRange = first.Widest,
+                        BestWait = first.BestWait,
+                        KeepShare = keep,
+                    };
                 }
             }
         }
 
-        return chosen;
+        return new StageVerdict
+        {
+            Id = stageId,
+            Bullets = facts.Bullets,
+            Enemies = facts.Enemies,
+            Gimmicks = facts.Gimmicks,
+            ShotsTried = shots,
+            Share = first.Share,
+            WidestRange = first.Widest,
+            BestWait = first.BestWait,
+        };
     }
 
-    private static double NormalizeAngle(double a) => ((a % 360) + 540) % 360 - 180;
-
-    private static List<string> GimmickKinds(StageController stage)
+    private static StageVerdict With(StageVerdict v, FirstShots f) => new()
     {
-        var kinds = new List<string>();
-        void Add<T>(string name) where T : class
+        Id = v.Id,
+        Bullets = v.Bullets,
+        Enemies = v.Enemies,
+        Gimmicks = v.Gimmicks,
+        Share = f.Share,
+        WidestRange = f.Widest,
+        BestWait = f.BestWait,
+    };
+
+    // Every prefix, every wait, every step of the circle.
+    private async Task<List<Tried>> Fly(IReadOnlyList<IReadOnlyList<ShotAim>> prefixes, List<long>? roots, int[] waits, int steps, CancellationToken token)
+    {
+        var seqs = new List<IReadOnlyList<ShotAim>>();
+        var tried = new List<Tried>();
+        for (var p = 0; p < prefixes.Count; p++)
         {
-            if (stage.GetComponentsInChildren<T>().Length > 0)
+            foreach (var wait in waits)
             {
-                kinds.Add(name);
+                for (var k = 0; k < steps; k++)
+                {
+                    var seq = new List<ShotAim>(prefixes[p]) { new(Math.Round(k * 360.0 / steps, 2), wait) };
+                    seqs.Add(seq);
+                    tried.Add(new Tried(seq, p, wait, k, default));
+                }
             }
         }
 
-        Add<GimmickAmplifierController>("amplifier");
-        Add<GimmickBombController>("bomb");
-        Add<GimmickMover>("mover");
-        Add<GimmickRotater>("rotater");
-        return kinds;
+        var outcomes = await runner.TryAsync(stageId, seqs, token);
+        shots += seqs.Sum(s => s.Count);
+        for (var i = 0; i < tried.Count; i++)
+        {
+            tried[i] = tried[i] with { Outcome = outcomes[i], Root = roots is null ? outcomes[i].DownedMask : roots[tried[i].Prefix] };
+        }
+
+        return tried;
+    }
+
+    private static FirstShots Measure(List<Tried> level, int[] waits)
+    {
+        var bestWait = waits[0];
+        var bestCount = -1;
+        foreach (var w in waits)
+        {
+            var n = level.Count(t => t.Wait == w && t.Outcome.IsClear);
+            if (n > bestCount)
+            {
+                bestCount = n;
+                bestWait = w;
+            }
+        }
+
+        var at = level.Where(t => t.Wait == bestWait).OrderBy(t => t.Step).Select(t => t.Outcome.IsClear).ToArray();
+        var widest = LongestRun(at, x => x) * 360.0 / FirstSteps;
+        var masks = level.Select(t => t.Outcome.DownedMask).ToList();
+        return new FirstShots((double)bestCount / FirstSteps, widest, bestWait, masks);
+    }
+
+    // The longest circular run of entries that satisfy the test (the whole circle when all do).
+    private static int LongestRun<T>(T[] ring, Func<T, bool> test)
+    {
+        if (ring.All(test))
+        {
+            return ring.Length;
+        }
+
+        var best = 0;
+        var run = 0;
+        for (var i = 0; i < ring.Length * 2; i++)
+        {
+            run = test(ring[i % ring.Length]) ? run + 1 : 0;
+            best = Math.Max(best, Math.Min(run, ring.Length));
+        }
+
+        return best;
+    }
+
+    // Runs of neighbouring aims (same prefix, same wait) with the same outcome.
+    private static IEnumerable<Run> Runs(List<Tried> level, Func<Tried, long> key)
+    {
+        foreach (var group in level.GroupBy(t => (t.Prefix, t.Wait)))
+        {
+            var row = group.OrderBy(t => t.Step).ToList();
+            var start = 0;
+            for (var i = 1; i <= row.Count; i++)
+            {
+                if (i == row.Count || key(row[i]) != key(row[start]) || row[i].Step != row[i - 1].Step + 1)
+                {
+                    yield return new Run(row, start, i - start);
+                    start = i;
+                }
+            }
+        }
+    }
+
+    // One per set of downed enemies: the middle of its widest run of aims, most enemies down first.
+    private static List<Tried> Select(List<Tried> level, int steps)
+    {
+        _ = steps;
+        return Runs(level, t => t.Outcome.DownedMask)
+            .Where(r => r.Middle.Outcome.Downed > 0)
+            .GroupBy(r => r.Middle.Outcome.DownedMask)
+            .Select(g => g.OrderByDescending(r => r.Length).First().Middle)
+            .OrderByDescending(t => t.Outcome.Downed)
+            .Take(Beam)
+            .ToList();
+    }
+
+    // Winning runs, widest (two steps or more) and most direct first.
+    private static List<Run> WinningRuns(List<Tried> level, int steps)
+    {
+        _ = steps;
+        return Runs(level, t => t.Outcome.IsClear ? 1 : 0)
+            .Where(r => r.Middle.Outcome.IsClear)
+            .OrderByDescending(r => r.Length >= 2)
+            .ThenBy(r => r.Middle.Outcome.Frames)
+            .ToList();
+    }
+
+    // The middle of the winning run; on timed stages it must also win when released up to three frames late.
+    private async Task<List<ShotAim>?> Settle(Run run, bool timed, CancellationToken token)
+    {
+        var lo = run.Row[run.Start].Seq[^1];
+        var hi = run.Row[run.Start + run.Length - 1].Seq[^1];
+        var prefix = run.Middle.Seq.Take(run.Middle.Seq.Count - 1).ToList();
+        var mid = new ShotAim(Math.Round((lo.Angle + hi.Angle) / 2.0, 2), lo.Wait);
+        var tries = new List<IReadOnlyList<ShotAim>>();
+        tries.Add([.. prefix, mid]);
+        if (timed)
+        {
+            for (var late = 1; late <= 3; late++)
+            {
+                tries.Add([.. prefix, mid with { Wait = mid.Wait + late }]);
+            }
+        }
+
+        var outcomes = await runner.TryAsync(stageId, tries, token);
+        shots += tries.Sum(t => t.Count);
+        if (!outcomes[0].IsClear)
+        {
+            mid = run.Middle.Seq[^1];
+        }
+
+        return outcomes.Skip(1).All(o => o.IsClear) ? [.. prefix, mid] : null;
+    }
+
+    // First shots whose downed set is the start of some winning sequence at this depth.
+    private static double KeepShare(List<Tried> level, List<long> firstMasks)
+    {
+        var roots = level.Where(t => t.Outcome.IsClear).Select(t => t.Root).ToHashSet();
+        return (double)firstMasks.Count(m => roots.Contains(m)) / firstMasks.Count;
+    }
+
+    private sealed record FirstShots(double Share, double Widest, int BestWait, List<long> FirstMasks);
+
+    private sealed record Tried(List<ShotAim> Seq, int Prefix, int Wait, int Step, ShotOutcome Outcome)
+    {
+        public long Root { get; init; }
+    }
+
+    private sealed record Run(List<Tried> Row, int Start, int Length)
+    {
+        public Tried Middle => Row[Start + (Length / 2)];
     }
 }
