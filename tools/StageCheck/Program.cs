@@ -110,6 +110,14 @@ if (report is null)
     return failed == 0 ? 0 : 1;
 }
 
+Console.WriteLine();
+Console.Write(StageCurve.Table(all));
+var curve = StageCurve.Faults(all);
+foreach (var fault in curve)
+{
+    Console.WriteLine($"CURVE: {fault}");
+}
+
 File.WriteAllText(report, "[\n" + string.Join(",\n", all.Select(StageAimBook.ToJson)) + "\n]\n");
 var merged = File.Exists(aimsPath) ? StageAimBook.Load(aimsPath) : new StageAimBook();
 foreach (var v in all.Where(v => v.Clearable))
@@ -120,7 +128,7 @@ foreach (var v in all.Where(v => v.Clearable))
 
 merged.Save(aimsPath);
 Console.WriteLine($"{all.Length - failed} of {all.Length} stages clearable in {clock.Elapsed.TotalSeconds:f1} s; report {report}, aims {aimsPath}");
-return failed == 0 ? 0 : 1;
+return failed == 0 && curve.Count == 0 ? 0 : 1;
 
 static string Describe(StageVerdict v, TimeSpan? took) =>
     v.Faults.Count > 0

@@ -6,13 +6,13 @@ using System.Linq;
 using System.Text.Json;
 using System.Threading;
 using System.Threading.Tasks;
-using StageProof;
 using Tovi;
 
-namespace StageCheck;
+namespace StageProof;
 
 /// <summary>
-/// Plays shots in worker processes (each keeps one world; the game's statics are per world). Every request is cut into
+/// Plays shots in worker processes: copies of the running program started with "--worker", which must call
+/// <see cref="Serve"/> (each keeps one world; the game's statics are per world). Every request is cut into
 /// small batches that go to whichever worker is free, preferring one that already has the stage open, so an expensive
 /// stage spreads over every core instead of holding one.
 /// </summary>
@@ -136,7 +136,7 @@ public sealed class WorkerPool : IShotRunner, IAsyncDisposable
         var psi = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
-            psi.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
+            psi.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
         }
 
         foreach (var a in new[] { "--worker", "--content", contentRoot })
