@@ -17,9 +17,23 @@ namespace StageProof;
 public sealed class StageSearch
 {
     private const int Beam = 6;
-    private const int FirstSteps = 720;
-    private const int LaterSteps = 360;
+
+    // Past the second shot the sequences multiply: fewer kept and fewer release delays.
+    private const int DeepBeam = 4;
+    private static readonly int[] DeepWaits = [2, 24, 48];
+    // Aims are counted in half degrees: the first shot's measure flies every one of them at its best release delay.
+    private const int Circle = 720;
+
+    // Coarse strides: every degree for the first shot's other delays, every two degrees for later shots, which are then
+    // flown every degree around each win.
+    private const int FirstCoarse = 2;
+    private const int LaterCoarse = 4;
+    private const int LaterFine = 2;
+
+    // Neighbouring aims further apart than this do not make one run.
+    private const int MaxGap = LaterCoarse;
     private const int Candidates = 12;
+    private const int ConfirmAtOnce = 4;
     private static readonly int[] TimedWaits = [2, 12, 24, 36, 48];
 
     private readonly int stageId;
@@ -63,7 +77,7 @@ public sealed class StageSearch
         }
 
         var waits = facts.IsTimed ? TimedWaits : [2];
-        var level = await Fly([[]], null, waits, FirstSteps, token);
+        var level = await FirstShots(waits, token);
         var first = Measure(level, waits);
         progress?.Report($"Stage{stageId:D3}: first shots {level.Count}, share {first.Share:P1} at wait {first.BestWait}");
         verdict = With(verdict, first);
@@ -73,27 +87,32 @@ public sealed class StageSearch
         {
             if (depth > 1)
             {
-                var prefixes = Select(level, depth == 2 ? FirstSteps : LaterSteps);
+                var prefixes = Select(level, depth > 2 ? DeepBeam : Beam);
                 if (prefixes.Count == 0)
                 {
                     break;
                 }
 
-                level = await Fly(prefixes.Select(p => (IReadOnlyList<ShotAim>)p.Seq).ToList(), prefixes.Select(p => p.Root).ToList(), waits, LaterSteps, token);
+                level = await LaterShots(prefixes, depth > 2 && facts.IsTimed ? DeepWaits : waits, token);
                 progress?.Report($"Stage{stageId:D3}: depth {depth}, {level.Count} sequences");
             }
 
-            var wins = WinningRuns(level, depth == 1 ? FirstSteps : LaterSteps);
+            var wins = WinningRuns(level);
             if (wins.Count == 0)
             {
                 continue;
             }
 
-            foreach (var candidate in wins.Take(Candidates))
+            // Settled all at once; confirmed a few at a time, the first in order that clears winning.
+            var settledAll = (await Task.WhenAll(wins.Take(Candidates).Select(c => Settle(c, facts.IsTimed, token)))).OfType<List<ShotAim>>().ToList();
+            for (var i = 0; i < settledAll.Count; i += ConfirmAtOnce)
             {
-                var settled = await Settle(candidate, facts.IsTimed, token);
-                if (settled is not null && await runner.ConfirmAsync(stageId, settled, token))
+                var group = settledAll.Skip(i).Take(ConfirmAtOnce).ToList();
+                var passed = await Task.WhenAll(group.Select(a => runner.ConfirmAsync(stageId, a, token)));
+                var at = Array.IndexOf(passed, true);
+                if (at >= 0)
                 {
+                    var settled = group[at];
                     double? keep = depth >= 2 ? KeepShare(level, first.FirstMasks) : null;
                     return new StageVerdict
                     {
@@ -127,7 +146,7 @@ public sealed class StageSearch
         };
     }
 
-    private static StageVerdict With(StageVerdict v, FirstShots f) => new()
+    private static StageVerdict With(StageVerdict v, FirstShotMeasure f) => new()
     {
         Id = v.Id,
         Bullets = v.Bullets,
@@ -138,20 +157,60 @@ public sealed class StageSearch
         BestWait = f.BestWait,
     };
 
-    // Every prefix, every wait, every step of the circle.
-    private async Task<List<Tried>> Fly(IReadOnlyList<IReadOnlyList<ShotAim>> prefixes, List<long>? roots, int[] waits, int steps, CancellationToken token)
+    // Every delay every degree, then the best delay's half degrees in between: 720 aims measured where it matters.
+    private async Task<List<Tried>> FirstShots(int[] waits, CancellationToken token)
+    {
+        var none = new List<Prefix> { new([], 0) };
+        if (waits.Length == 1)
+        {
+            return await Fly(none, waits.Select(w => (w, Steps(0, Circle, 1))).ToList(), token);
+        }
+
+        var coarse = await Fly(none, waits.Select(w => (w, Steps(0, Circle, FirstCoarse))).ToList(), token);
+        var best = waits.OrderByDescending(w => coarse.Count(t => t.Wait == w && t.Outcome.IsClear)).First();
+        var fine = await Fly(none, [(best, Steps(1, Circle, FirstCoarse))], token);
+        return [.. coarse, .. fine];
+    }
+
+    // Every two degrees after each prefix, then every degree beside each win.
+    private async Task<List<Tried>> LaterShots(List<Tried> prefixes, int[] waits, CancellationToken token)
+    {
+        var from = prefixes.Select(p => new Prefix(p.Seq, p.Root)).ToList();
+        var coarse = await Fly(from, waits.Select(w => (w, Steps(0, Circle, LaterCoarse))).ToList(), token);
+        var around = coarse.Where(t => t.Outcome.IsClear)
+            .SelectMany(t => new[] { t with { Step = t.Step - LaterFine }, t with { Step = t.Step + LaterFine } })
+            .Select(t => t with { Step = ((t.Step % Circle) + Circle) % Circle })
+            .GroupBy(t => (t.Prefix, t.Wait))
+            .ToList();
+        var fine = await Task.WhenAll(around.Select(g => Fly([from[g.Key.Prefix]], [(g.Key.Wait, g.Select(t => t.Step).Distinct().ToList())], token, g.Key.Prefix)));
+        return [.. coarse, .. fine.SelectMany(f => f)];
+    }
+
+    private static List<int> Steps(int start, int end, int stride)
+    {
+        var steps = new List<int>();
+        for (var k = start; k < end; k += stride)
+        {
+            steps.Add(k);
+        }
+
+        return steps;
+    }
+
+    // Each prefix followed by each listed aim (in half degrees) at its wait.
+    private async Task<List<Tried>> Fly(List<Prefix> prefixes, List<(int Wait, List<int> Steps)> aims, CancellationToken token, int prefixBase = 0)
     {
         var seqs = new List<IReadOnlyList<ShotAim>>();
         var tried = new List<Tried>();
         for (var p = 0; p < prefixes.Count; p++)
         {
-            foreach (var wait in waits)
+            foreach (var (wait, steps) in aims)
             {
-                for (var k = 0; k < steps; k++)
+                foreach (var k in steps)
                 {
-                    var seq = new List<ShotAim>(prefixes[p]) { new(Math.Round(k * 360.0 / steps, 2), wait) };
+                    var seq = new List<ShotAim>(prefixes[p].Seq) { new(Math.Round(k * 360.0 / Circle, 2), wait) };
                     seqs.Add(seq);
-                    tried.Add(new Tried(seq, p, wait, k, default));
+                    tried.Add(new Tried(seq, prefixBase + p, wait, k, default));
                 }
             }
         }
@@ -160,17 +219,18 @@ public sealed class StageSearch
         shots += seqs.Sum(s => s.Count);
         for (var i = 0; i < tried.Count; i++)
         {
-            tried[i] = tried[i] with { Outcome = outcomes[i], Root = roots is null ? outcomes[i].DownedMask : roots[tried[i].Prefix] };
+            var root = prefixes[tried[i].Prefix - prefixBase].Seq.Count == 0 ? outcomes[i].DownedMask : prefixes[tried[i].Prefix - prefixBase].Root;
+            tried[i] = tried[i] with { Outcome = outcomes[i], Root = root };
         }
 
         return tried;
     }
 
-    private static FirstShots Measure(List<Tried> level, int[] waits)
+    private static FirstShotMeasure Measure(List<Tried> level, int[] waits)
     {
         var bestWait = waits[0];
         var bestCount = -1;
-        foreach (var w in waits)
+        foreach (var w in waits.Where(w => level.Count(t => t.Wait == w) == Circle))
         {
             var n = level.Count(t => t.Wait == w && t.Outcome.IsClear);
             if (n > bestCount)
@@ -181,9 +241,9 @@ public sealed class StageSearch
         }
 
         var at = level.Where(t => t.Wait == bestWait).OrderBy(t => t.Step).Select(t => t.Outcome.IsClear).ToArray();
-        var widest = LongestRun(at, x => x) * 360.0 / FirstSteps;
+        var widest = LongestRun(at, x => x) * 360.0 / Math.Max(1, at.Length);
         var masks = level.Select(t => t.Outcome.DownedMask).ToList();
-        return new FirstShots((double)bestCount / FirstSteps, widest, bestWait, masks);
+        return new FirstShotMeasure((double)bestCount / Math.Max(1, at.Length), widest, bestWait, masks);
     }
 
     // The longest circular run of entries that satisfy the test (the whole circle when all do).
@@ -214,7 +274,7 @@ public sealed class StageSearch
             var start = 0;
             for (var i = 1; i <= row.Count; i++)
             {
-                if (i == row.Count || key(row[i]) != key(row[start]) || row[i].Step != row[i - 1].Step + 1)
+                if (i == row.Count || key(row[i]) != key(row[start]) || row[i].Step - row[i - 1].Step > MaxGap)
                 {
                     yield return new Run(row, start, i - start);
                     start = i;
@@ -224,25 +284,23 @@ public sealed class StageSearch
     }
 
     // One per set of downed enemies: the middle of its widest run of aims, most enemies down first.
-    private static List<Tried> Select(List<Tried> level, int steps)
+    private static List<Tried> Select(List<Tried> level, int beam)
     {
-        _ = steps;
         return Runs(level, t => t.Outcome.DownedMask)
             .Where(r => r.Middle.Outcome.Downed > 0)
             .GroupBy(r => r.Middle.Outcome.DownedMask)
             .Select(g => g.OrderByDescending(r => r.Length).First().Middle)
             .OrderByDescending(t => t.Outcome.Downed)
-            .Take(Beam)
+            .Take(beam)
             .ToList();
     }
 
     // Winning runs, widest (two steps or more) and most direct first.
-    private static List<Run> WinningRuns(List<Tried> level, int steps)
+    private static List<Run> WinningRuns(List<Tried> level)
     {
-        _ = steps;
         return Runs(level, t => t.Outcome.IsClear ? 1 : 0)
             .Where(r => r.Middle.Outcome.IsClear)
-            .OrderByDescending(r => r.Length >= 2)
+            .OrderByDescending(r => r.Width >= 2)
             .ThenBy(r => r.Middle.Outcome.Frames)
             .ToList();
     }
@@ -281,7 +339,9 @@ public sealed class StageSearch
         return (double)firstMasks.Count(m => roots.Contains(m)) / firstMasks.Count;
     }
 
-    private sealed record FirstShots(double Share, double Widest, int BestWait, List<long> FirstMasks);
+    private sealed record FirstShotMeasure(double Share, double Widest, int BestWait, List<long> FirstMasks);
+
+    private sealed record Prefix(IReadOnlyList<ShotAim> Seq, long Root);
 
     private sealed record Tried(List<ShotAim> Seq, int Prefix, int Wait, int Step, ShotOutcome Outcome)
     {
@@ -291,5 +351,8 @@ public sealed class StageSearch
     private sealed record Run(List<Tried> Row, int Start, int Length)
     {
         public Tried Middle => Row[Start + (Length / 2)];
+
+        // Width on the circle, in half degrees.
+        public int Width => Row[Start + Length - 1].Step - Row[Start].Step + 1;
     }
 }
