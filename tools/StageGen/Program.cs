@@ -6,7 +6,7 @@ using StageGen;
 using StageProof;
 using Tovi;
 
-// stagegen --id N --par P --share LO..HI [--gimmicks bomb,mover] [--seed S] [--tries T] [--out DIR]
+// stagegen --id N --par P --share LO..HI [--gimmicks bomb,mover] [--widest DEG] [--seed S] [--tries T] [--out DIR]
 //          composes candidates from seed S on and writes the first that meets the target as DIR/StageNNN.json with its report
 // stagegen --refit FILE...   re-places the pieces of every wall for the sizes its settings carry
 int? id = null;
@@ -18,6 +18,7 @@ var tries = 40;
 string? outDir = null;
 string? content = null;
 var jobs = Math.Max(1, Environment.ProcessorCount - 1);
+var widest = 1.0;
 var refit = false;
 var worker = false;
 var files = new System.Collections.Generic.List<string>();
@@ -34,6 +35,7 @@ try
             case "--share": share = StageTarget.ParseShare(Next()); break;
             case "--gimmicks": gimmicks = Next().Split(',', StringSplitOptions.RemoveEmptyEntries); break;
             case "--seed": seed = Int(); break;
+            case "--widest": widest = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var wd) && wd >= 0 ? wd : throw new ArgumentException($"--widest: \"{args[i]}\" is not a number of degrees"); break;
             case "--tries": tries = Int(); break;
             case "--out": outDir = Next(); break;
             case "--content": content = Next(); break;
@@ -82,7 +84,7 @@ if (id is not { } target || par < 1)
 
 var scratch = StageGenerator.MakeScratch(content);
 var band = PlayFieldBand.Measure(content);
-var goal = new StageTarget(par, share.Lo, share.Hi, gimmicks);
+var goal = new StageTarget(par, share.Lo, share.Hi, gimmicks, widest);
 var progress = new Progress<string>(Console.WriteLine);
 try
 {
