@@ -42,6 +42,7 @@ public static class Program
 
         host.Run();
         Console.WriteLine(host.WorkTimes.Summary("frame work"));
+        Console.WriteLine(host.Passes.Summary());
         return 0;
     }
 }

@@ -206,7 +206,6 @@ public sealed class StageRun : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
     }
 
     // Nothing a miss can leave behind: no enemy down, no bomb gone, every amplifier open.

@@ -13,14 +13,14 @@ public sealed class GameHarness : IDisposable
 {
     private readonly bool ownsFolder;
 
-    private GameHarness(string dataFolder, bool ownsFolder)
+    private GameHarness(string dataFolder, bool ownsFolder, string? contentRoot)
     {
         DataFolder = dataFolder;
         this.ownsFolder = ownsFolder;
         Host = GameWorld.CreateHeadless(new HostOptions
         {
             DataFolder = dataFolder,
-            ContentRoot = Repository.Content,
+            ContentRoot = contentRoot ?? Repository.Content,
             ScreenWidth = 750,
             ScreenHeight = 1334,
 
@@ -32,7 +32,7 @@ public sealed class GameHarness : IDisposable
         Driver = new PlayDriver(Host);
     }
 
-    public HeadlessHost Host { get; }
+    public EngineHost Host { get; }
 
     /// <summary>The game's own play driver over this host.</summary>
     public PlayDriver Driver { get; }
@@ -43,11 +43,11 @@ public sealed class GameHarness : IDisposable
 
     public PlayModel? Play => PlayDriver.Play;
 
-    public static GameHarness Start(string? dataFolder = null)
+    public static GameHarness Start(string? dataFolder = null, string? contentRoot = null)
     {
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tovi-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new GameHarness(folder, dataFolder is null);
+        return new GameHarness(folder, dataFolder is null, contentRoot);
     }
 
     /// <summary>Steps until the main game waits for aim on a stage, or fails after the frame limit.</summary>
@@ -94,7 +94,6 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
         if (ownsFolder)
         {
             try

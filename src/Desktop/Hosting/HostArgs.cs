@@ -35,6 +35,9 @@ public sealed class HostArgs
     /// <summary>In autoplay, miss the first attempt on purpose once, to show a failed result and a retry.</summary>
     public bool DemoFailure { get; private set; }
 
+    /// <summary>Waits for the GL after every pass of a frame, so the pass times at exit show each pass's drawing.</summary>
+    public bool PassTimes { get; private set; }
+
     /// <summary>Parses the options; an unknown option or a bad value is an error naming it.</summary>
     public static HostArgs Parse(string[] args)
     {
@@ -105,6 +108,9 @@ public sealed class HostArgs
                 case "--debug-mode":
                     a.DebugMode = true;
                     break;
+                case "--pass-times":
+                    a.PassTimes = true;
+                    break;
                 case "--help":
                 case "-h":
                     throw new HelpRequestedException();
@@ -129,6 +135,7 @@ public sealed class HostArgs
           --report FILE           one JSON line per finished attempt
           --headless              no window: run the frame loop headless with the same options
           --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config
+          --pass-times            wait for the GL after each pass, so the pass times at exit show each pass's drawing
         F12 saves a screenshot into the data folder.
         """;
 }

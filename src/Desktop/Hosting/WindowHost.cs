@@ -30,7 +30,6 @@ public sealed class WindowHost : IDisposable
     private DebugOverlay? debugOverlay;
     private readonly bool bootGame;
     private Autoplayer? autoplayer;
-    private StreamWriter? reportWriter;
     private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
     private string? pendingMoment;
 
@@ -43,7 +42,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The world the window runs.</summary>
-    public HeadlessHost World { get; private set; } = null!;
+    public EngineHost World { get; private set; } = null!;
 
     /// <summary>The viewport inside the window this frame.</summary>
     public Letterbox Viewport { get; private set; }
@@ -53,6 +52,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Seconds of work (input, update, drawing) of each frame so far.</summary>
     public FrameTimes WorkTimes { get; } = new();
+
+    /// <summary>Time of each pass of each frame so far.</summary>
+    public PassClock Passes { get; private set; } = new(false);
 
     /// <summary>The viewport's picture from the last frame that asked for it with <see cref="RequestCapture"/>.</summary>
     public PixelImage? LastCapture { get; private set; }
@@ -75,6 +77,7 @@ public sealed class WindowHost : IDisposable
         }
 
         open = true;
+        Passes = new PassClock(args.PassTimes);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -84,20 +87,20 @@ public sealed class WindowHost : IDisposable
         }
 
         Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var options = new HostOptions { ScreenWidth = Viewport.Width, ScreenHeight = Viewport.Height, DataFolder = args.DataDir };
         Renderer = new SceneRenderer();
         debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height));
         audio = RaylibAudioBackend.TryOpen();
         Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
-        World = new HeadlessHost(options, GameComposition.HookAssemblies, runtime =>
+        var backends = Renderer.Backends(new PlatformBackends { Host = new DesktopHostServices() });
+        var options = new HostOptions
         {
-            runtime.App.Services = new DesktopHostServices();
-            Renderer.Install(runtime);
-            if (audio is not null)
-            {
-                AudioSettings.Backend = audio;
-            }
-
+            ScreenWidth = Letterbox.LayoutWidth,
+            ScreenHeight = Letterbox.LayoutHeight,
+            DataFolder = args.DataDir,
+            Backends = audio is null ? backends : backends with { Audio = audio },
+        };
+        World = new EngineHost(options, GameComposition.HookAssemblies, runtime =>
+        {
             GameComposition.Configure(runtime);
             if (args.DebugMode && !DebugModeSwitch.TurnOn())
             {
@@ -105,10 +108,15 @@ public sealed class WindowHost : IDisposable
             }
         });
 
-        if (bootGame && GameComposition.CanBoot(World.Runtime))
+        if (bootGame && !GameComposition.CanBoot(World.Runtime))
+        {
+            throw new InvalidOperationException(GameComposition.MissingBoot(World.Runtime));
+        }
+
+        if (bootGame)
         {
             World.Boot(GameComposition.FirstScene);
-            StartAutoplay();
+            autoplayer = Autoplayer.FromArgs(args, World.Runtime.App.ContentPath, name => pendingMoment ??= name);
         }
         else
         {
@@ -132,30 +140,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Resizes the window (the viewport follows on the next frame).</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
-    private void StartAutoplay()
-    {
-        if (!args.Autoplay)
-        {
-            return;
-        }
-
-        var aims = Autoplayer.DefaultAimsFile(World.Runtime.App.ContentPath);
-        if (!File.Exists(aims))
-        {
-            Console.WriteLine($"autoplay: no stored aims at {aims}; run the stage checker");
-            return;
-        }
-
-        if (args.ReportFile is not null)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(args.ReportFile)!);
-            reportWriter = new StreamWriter(args.ReportFile, append: false);
-        }
-
-        autoplayer = new Autoplayer(aims, reportWriter, args.DemoFailure, name => pendingMoment ??= name);
-        Console.WriteLine("autoplay: playing with the stored aims");
-    }
-
     /// <summary>Runs one frame; false once the window closes, the game quits or the frame limit is reached.</summary>
     public bool Step()
     {
@@ -165,6 +149,7 @@ public sealed class WindowHost : IDisposable
         }
 
         var dt = pacer.BeginFrame();
+        Passes.Start();
         if (autoplayer is not null)
         {
             // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
@@ -178,8 +163,10 @@ public sealed class WindowHost : IDisposable
         var screen = World.Runtime.Screen;
         if (requestedResolution is null)
         {
-            screen.Width = Viewport.Width;
-            screen.Height = Viewport.Height;
+            // The engine plays at the layout's size and the picture is scaled into the viewport: the camera's frame (where
+            // a bullet leaves the view) would otherwise move with the window's pixel rounding, and a shot's outcome with it.
+            screen.Width = Letterbox.LayoutWidth;
+            screen.Height = Letterbox.LayoutHeight;
         }
 
         screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
@@ -194,13 +181,13 @@ public sealed class WindowHost : IDisposable
             bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
         }
 
-        World.Touches.Apply(input);
-        World.Runtime.Frame(dt);
+        World.Step(dt);
         FramesRun++;
+        Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
-        Renderer.Draw(Viewport, windowW, windowH);
+        Renderer.Draw(Viewport, windowW, windowH, Passes);
         var shot = args.ScreenshotDir is not null && args.ScreenshotEvery > 0 && FramesRun % args.ScreenshotEvery == 0;
         var momentShot = pendingMoment is not null && args.ScreenshotDir is not null && momentsSaved.Add(pendingMoment);
         if (momentShot)
@@ -221,7 +208,7 @@ public sealed class WindowHost : IDisposable
 
             if (f12)
             {
-                var name = "tovi-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+                var name = "tovi-" + WallClock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
                 Save(picture, Path.Combine(World.Runtime.App.DataFolder, "screenshots", name));
             }
         }
@@ -234,8 +221,13 @@ public sealed class WindowHost : IDisposable
             overlayCaptureRequested = false;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
-        pacer.EndFrame(TargetFps());
+        Passes.Lap(FramePass.Swap);
+
+        // Autoplay shows the fixed timeline as fast as it can draw it.
+        pacer.EndFrame(autoplayer is null ? TargetFps() : 0);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
     }
@@ -260,8 +252,8 @@ public sealed class WindowHost : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        reportWriter?.Dispose();
-        reportWriter = null;
+        autoplayer?.Dispose();
+        autoplayer = null;
         if (!open)
         {
             return;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Threading;
+using Engine.Hosting;
 
 namespace Engine;
 
@@ -31,17 +32,14 @@ public sealed class Runtime
     /// <summary>The current world; created on first use.</summary>
     public static Runtime Current => current ??= new Runtime();
 
-    /// <summary>Replaces the world with a fresh one (statics of the game are the harness's to reset).</summary>
+    /// <summary>Replaces the world with a fresh one and clears the statics registered with <see cref="StaticResets"/>.</summary>
     public static Runtime Reset()
     {
         current?.Teardown();
         current = new Runtime();
-        ResetHooks?.Invoke();
+        StaticResets.ResetAll();
         return current;
     }
-
-    /// <summary>Raised after <see cref="Reset"/>; subsystems with process-wide state clear it here.</summary>
-    public static event Action? ResetHooks;
 
     internal ObjectRegistry Objects { get; }
 
@@ -56,6 +54,9 @@ public sealed class Runtime
 
     /// <summary>Application values the host sets.</summary>
     public AppState App { get; } = new();
+
+    /// <summary>The platform's backends in this world (headless until a host installs its own).</summary>
+    public PlatformBackends Backends { get; set; } = new();
 
     /// <summary>The continuation queue of this world's main thread.</summary>
     public FrameSynchronizationContext SyncContext { get; }

@@ -15,7 +15,7 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromLegacyDownload? instance;
 
-    static AssetLoaderFromLegacyDownload() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromLegacyDownload() => StaticResets.Register(typeof(AssetLoaderFromLegacyDownload), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromLegacyDownload CreateInstance() => VariantLoads.CreateInstance(ref instance);
@@ -51,7 +51,7 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
                     return;
                 }
 
-                VariantLoads.ReadManifest(request.downloadHandler.data, url, completedEvent, errorEvent);
+                VariantLoads.ReadManifest(() => request.downloadHandler.data, url, completedEvent, errorEvent);
             }
         });
     }
@@ -59,7 +59,7 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
     /// <inheritdoc />
     public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
     {
-        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
+        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
         var download = new LegacyDownload(stamped);
         WhenDone(() => download.isDone, () =>
         {
@@ -80,7 +80,7 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var version = Manifest?.GetAssetBundleHash(cachedAssetData.AssetBundleName) ?? default;
         var download = LegacyDownload.LoadFromCacheOrDownload(url, version);
-        StallWatch.Run(this, () => download.isDone, () => download.progress, cachedAssetData, () =>
+        StallWatch.Run(this, () => download.isDone, () => download.progress, () => download.downloadedBytes, cachedAssetData, () =>
         {
             // This variant has no time-out of its own: a stalled download simply has no bundle (and is not disposed).
             if (download.error is null)

@@ -13,7 +13,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromStreamingAssets? instance;
 
-    static AssetLoaderFromStreamingAssets() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromStreamingAssets() => StaticResets.Register(typeof(AssetLoaderFromStreamingAssets), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromStreamingAssets CreateInstance() => VariantLoads.CreateInstance(ref instance);
@@ -39,7 +39,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
     public override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent)
     {
         var download = new LegacyDownload(url);
-        WhenDone(() => download.isDone, () => VariantLoads.ReadManifest(download.bytes, url, completedEvent, errorEvent));
+        WhenDone(() => download.isDone, () => VariantLoads.ReadManifest(() => download.bytes, url, completedEvent, errorEvent));
     }
 
     /// <inheritdoc />
@@ -64,7 +64,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
     {
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var download = new LegacyDownload(url);
-        StallWatch.Run(this, () => download.isDone, () => download.progress, cachedAssetData, () =>
+        StallWatch.Run(this, () => download.isDone, () => download.progress, () => download.downloadedBytes, cachedAssetData, () =>
         {
             if (!download.isDone)
             {

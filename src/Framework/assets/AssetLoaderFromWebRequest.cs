@@ -15,7 +15,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromWebRequest? instance;
 
-    static AssetLoaderFromWebRequest() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromWebRequest() => StaticResets.Register(typeof(AssetLoaderFromWebRequest), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromWebRequest CreateInstance() => VariantLoads.CreateInstance(ref instance);
@@ -51,7 +51,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
                     return;
                 }
 
-                VariantLoads.ReadManifest(request.downloadHandler.data, url, completedEvent, errorEvent);
+                VariantLoads.ReadManifest(() => request.downloadHandler.data, url, completedEvent, errorEvent);
             }
         });
     }
@@ -59,7 +59,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
     /// <inheritdoc />
     public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
     {
-        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
+        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
         var request = WebRequestAssetBundle.GetAssetBundle(stamped).SendWebRequest();
         WhenDone(request, () =>
         {
@@ -87,7 +87,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var version = Manifest?.GetAssetBundleHash(cachedAssetData.AssetBundleName) ?? default;
         var request = WebRequestAssetBundle.GetAssetBundle(url, version, 0).SendWebRequest();
-        StallWatch.Run(this, () => request.isDone, () => request.downloadProgress, cachedAssetData, () =>
+        StallWatch.Run(this, () => request.isDone, () => request.downloadProgress, () => request.downloadedBytes, cachedAssetData, () =>
         {
             // Disposing abandons an unfinished transfer.
             using (request)

@@ -1,3 +1,4 @@
+using System;
 using Engine;
 
 namespace QV;
@@ -7,6 +8,8 @@ namespace QV;
 public abstract class SingletonClass<T> where T : class, new()
 {
     private static T? instance;
+
+    static SingletonClass() => StaticResets.Register(typeof(SingletonClass<T>), ResetInstance);
 
     /// <summary>The instance, created on first access; an error line is logged when creation yields nothing.</summary>
     public static T? Instance
@@ -29,6 +32,10 @@ public abstract class SingletonClass<T> where T : class, new()
     /// <summary>Creates the instance; overridable in tests through <see cref="ResetInstance"/>.</summary>
     private static T? Create() => new T();
 
-    /// <summary>Forgets the instance so the next access creates a new one (test harnesses reset the world with it).</summary>
-    public static void ResetInstance() => instance = null;
+    /// <summary>Forgets the instance, disposing it when it is disposable, so the next access creates a new one.</summary>
+    public static void ResetInstance()
+    {
+        (instance as IDisposable)?.Dispose();
+        instance = null;
+    }
 }

@@ -1,6 +1,7 @@
 using System;
 using Engine;
 using Engine.Reactive;
+using QV;
 
 namespace Tovi;
 
@@ -8,6 +9,8 @@ namespace Tovi;
 public sealed class GameManager : MonoBehaviour
 {
     private static GameManager? instance;
+
+    static GameManager() => StaticResets.Register(typeof(GameManager), static () => instance = null);
     private UserSaveData? userSaveData;
 
     /// <summary>Handlers run once, on the next frame; the event is cleared after they ran.</summary>
@@ -66,7 +69,29 @@ public sealed class GameManager : MonoBehaviour
         SetScreenResolution();
         if (userSaveData is null)
         {
-            userSaveData = UserSaveData.Load();
+            try
+            {
+                userSaveData = UserSaveData.Load();
+            }
+            catch (SaveKeyUnavailableException ex)
+            {
+                // Playing on would show no progress and could save none; the record waits for a working configuration.
+                Debug.LogError("The game cannot start: " + ex.Message);
+                Application.Quit();
+                return;
+            }
+
+            if (PlayerPrefs.Store.SavesWithheld is { } why)
+            {
+                // Once a run: the player should know that progress made now will not be kept.
+                PopupManager.Instance.OkPopup.Init("Progress cannot be saved in this run.\n" + why);
+            }
+
+            if (userSaveData.RepairClearCount() is { } was)
+            {
+                Debug.LogWarning($"Save record: clear count {was} is below 0; treated as 0");
+            }
+
             if (!UserSaveData.IsExist)
             {
                 userSaveData.SetDefault();

@@ -9,10 +9,10 @@ using Engine.UI;
 namespace Tovi;
 
 /// <summary>The first stage's overlay: it ends once its button was pressed and it has been up for a minimum time.</summary>
-public sealed class TutorialUI : MonoBehaviour
+public sealed class TutorialUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private CanvasGroup? cg;
-    [SerializeField] private Button? nextButton;
+    [SerializeField, Required] private Button? nextButton;
 
     /// <summary>Minimum seconds the overlay stays up.</summary>
     [SerializeField] private float minDuration = 1f;
@@ -40,6 +40,9 @@ public sealed class TutorialUI : MonoBehaviour
             cg.blocksRaycasts = true;
         }
     }
+
+    /// <summary>Completes the end stream; the engine calls it when the overlay is destroyed.</summary>
+    public void Dispose() => onEndSubject.OnCompleted();
 
     /// <summary>Stops catching touches, then hides.</summary>
     public void Hide()
