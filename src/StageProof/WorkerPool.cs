@@ -12,7 +12,7 @@ namespace StageProof;
 
 /// <summary>
 /// Plays shots in worker processes: copies of the running program started with "--worker", which must call
-/// <see cref="Serve"/> (each keeps one world; the game's statics are per world). Every request is cut into
+/// <see cref="ServeAsync"/> (each keeps one world; the game's statics are per world). Every request is cut into
 /// small batches that go to whichever worker is free, preferring one that already has the stage open, so an expensive
 /// stage spreads over every core instead of holding one.
 /// </summary>
@@ -88,11 +88,11 @@ public sealed class WorkerPool : IShotRunner, IAsyncDisposable
     }
 
     /// <summary>Serves requests from standard input until "quit": the worker side of the pool.</summary>
-    public static int Serve(string contentRoot)
+    public static async Task<int> ServeAsync(string contentRoot)
     {
         using var local = new LocalShotRunner(contentRoot);
         string? line;
-        while ((line = Console.In.ReadLine()) is not null)
+        while ((line = await Console.In.ReadLineAsync()) is not null)
         {
             var request = JsonSerializer.Deserialize<Request>(line, Json) ?? throw new InvalidDataException("a request holds null");
             var reply = new Reply();
@@ -103,13 +103,13 @@ public sealed class WorkerPool : IShotRunner, IAsyncDisposable
                     case "quit":
                         return 0;
                     case "inspect":
-                        reply.Facts = local.InspectAsync(request.Stage, request.Band is null ? null : PlayFieldBand.Parse(request.Band), CancellationToken.None).Result;
+                        reply.Facts = await local.InspectAsync(request.Stage, request.Band is null ? null : PlayFieldBand.Parse(request.Band), CancellationToken.None);
                         break;
                     case "try":
-                        reply.Outcomes = local.TryAsync(request.Stage, request.Sequences ?? [], CancellationToken.None).Result.ToList();
+                        reply.Outcomes = (await local.TryAsync(request.Stage, request.Sequences ?? [], CancellationToken.None)).ToList();
                         break;
                     case "confirm":
-                        reply.Ok = local.ConfirmAsync(request.Stage, request.Aims ?? [], CancellationToken.None).Result;
+                        reply.Ok = await local.ConfirmAsync(request.Stage, request.Aims ?? [], CancellationToken.None);
                         break;
                     default:
                         reply.Error = $"unknown op \"{request.Op}\"";

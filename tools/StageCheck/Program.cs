@@ -78,7 +78,7 @@ if (verify)
 
 if (worker)
 {
-    return WorkerPool.Serve(content);
+    return await WorkerPool.ServeAsync(content);
 }
 
 if (report is null && stage is null)

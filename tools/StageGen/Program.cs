@@ -62,7 +62,7 @@ catch (ArgumentException ex)
 content ??= Path.Combine(RepositoryRoot(), "content");
 if (worker)
 {
-    return WorkerPool.Serve(content);
+    return await WorkerPool.ServeAsync(content);
 }
 
 if (refit)
