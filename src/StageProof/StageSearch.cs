@@ -38,7 +38,8 @@ public sealed class StageSearch
 
     private readonly int stageId;
     private readonly IShotRunner runner;
-    private readonly PlayFieldBand? band;
+    private readonly string? ownContent;
+    private PlayFieldBand? band;
     private readonly IProgress<string>? progress;
     private int shots;
 
@@ -49,6 +50,27 @@ public sealed class StageSearch
         this.runner = runner;
         this.band = band;
         this.progress = progress;
+    }
+
+    /// <summary>Searches stage <paramref name="stageId"/> of <paramref name="contentRoot"/> in this process, the band measured from the HUD.</summary>
+    public StageSearch(int stageId, string contentRoot, IProgress<string>? progress = null)
+        : this(stageId, new LocalShotRunner(contentRoot), null, progress) => ownContent = contentRoot;
+
+    /// <summary>Runs the search in this process (for the constructor that takes a content folder).</summary>
+    public StageVerdict Run()
+    {
+        try
+        {
+            band ??= ownContent is null ? null : PlayFieldBand.Measure(ownContent);
+            return RunAsync(CancellationToken.None).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            if (ownContent is not null && runner is IDisposable owned)
+            {
+                owned.Dispose();
+            }
+        }
     }
 
     /// <summary>Searches stage <paramref name="stageId"/> in this process and reports what it found.</summary>
@@ -266,7 +288,7 @@ public sealed class StageSearch
     }
 
     // Runs of neighbouring aims (same prefix, same wait) with the same outcome.
-    private static IEnumerable<Run> Runs(List<Tried> level, Func<Tried, long> key)
+    private static IEnumerable<AimRun> Runs(List<Tried> level, Func<Tried, long> key)
     {
         foreach (var group in level.GroupBy(t => (t.Prefix, t.Wait)))
         {
@@ -276,7 +298,7 @@ public sealed class StageSearch
             {
                 if (i == row.Count || key(row[i]) != key(row[start]) || row[i].Step - row[i - 1].Step > MaxGap)
                 {
-                    yield return new Run(row, start, i - start);
+                    yield return new AimRun(row, start, i - start);
                     start = i;
                 }
             }
@@ -296,7 +318,7 @@ public sealed class StageSearch
     }
 
     // Winning runs, widest (two steps or more) and most direct first.
-    private static List<Run> WinningRuns(List<Tried> level)
+    private static List<AimRun> WinningRuns(List<Tried> level)
     {
         return Runs(level, t => t.Outcome.IsClear ? 1 : 0)
             .Where(r => r.Middle.Outcome.IsClear)
@@ -306,7 +328,7 @@ public sealed class StageSearch
     }
 
     // The middle of the winning run; on timed stages it must also win when released up to three frames late.
-    private async Task<List<ShotAim>?> Settle(Run run, bool timed, CancellationToken token)
+    private async Task<List<ShotAim>?> Settle(AimRun run, bool timed, CancellationToken token)
     {
         var lo = run.Row[run.Start].Seq[^1];
         var hi = run.Row[run.Start + run.Length - 1].Seq[^1];
@@ -348,7 +370,7 @@ public sealed class StageSearch
         public long Root { get; init; }
     }
 
-    private sealed record Run(List<Tried> Row, int Start, int Length)
+    private sealed record AimRun(List<Tried> Row, int Start, int Length)
     {
         public Tried Middle => Row[Start + (Length / 2)];
 
