@@ -28,8 +28,12 @@ public sealed class StageComposer
     /// <summary>A composer whose choices follow <paramref name="seed"/>.</summary>
     public StageComposer(int seed) => random = new Random(seed);
 
-    /// <summary>A stage named <paramref name="name"/> with <paramref name="bullets"/> bullets using every gimmick in <paramref name="gimmicks"/>.</summary>
-    public JsonObject Compose(string name, int bullets, IReadOnlyList<string> gimmicks)
+    /// <summary>
+    /// A stage named <paramref name="name"/> with <paramref name="bullets"/> bullets using every gimmick in
+    /// <paramref name="gimmicks"/>, and <paramref name="spread"/> more enemies in corners of their own, so that no one shot
+    /// is likely to reach them all.
+    /// </summary>
+    public JsonObject Compose(string name, int bullets, IReadOnlyList<string> gimmicks, int spread = 0)
     {
         var stage = StageWriter.NewStage(name, bullets);
         children.Add(StageWriter.Wall("WallLeft", -4.35, 0.5, 0.5, 16));
@@ -77,6 +81,13 @@ public sealed class StageComposer
             {
                 TryWall(Pick(-3.0, 3.0), Pick(-1.0, 3.0), 0.4, Pick(1.6, 4.5));
             }
+        }
+
+        var corners = new[] { (-3.0, 4.2), (3.0, 4.2), (-3.2, 0.2), (3.2, 0.2), (0.0, 4.4) }.OrderBy(_ => random.Next()).ToList();
+        for (var i = 0; i < spread; i++)
+        {
+            var (cx, cy) = corners[i % corners.Count];
+            Enemy(cx + Pick(-0.4, 0.4), cy - Pick(0, 1.2));
         }
 
         foreach (var c in children)

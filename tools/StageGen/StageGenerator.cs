@@ -48,7 +48,7 @@ public sealed class StageGenerator
             var round = Enumerable.Range(s, Math.Min(parallel, seed + tries - s)).Select(async k =>
             {
                 var id = Interlocked.Increment(ref nextId) - 1;
-                var stage = new StageComposer(k).Compose($"Stage{id:D3}", target.Bullets, target.Gimmicks);
+                var stage = new StageComposer(k).Compose($"Stage{id:D3}", target.Bullets, target.Gimmicks, target.Gimmicks.Count == 0 ? target.Par - 1 : 0);
                 StageWriter.Save(stage, Path.Combine(scratch, "Addressables", "Stages", $"Stage{id:D3}.json"));
                 var verdict = await new StageSearch(id, runner, band).RunAsync(token);
                 var ok = target.IsMetBy(verdict);
