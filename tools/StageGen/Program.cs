@@ -59,7 +59,7 @@ catch (ArgumentException ex)
     return 2;
 }
 
-content ??= Path.Combine(RepositoryRoot(), "content");
+content ??= Repository.Content();
 if (worker)
 {
     return await WorkerPool.ServeAsync(content);
@@ -111,15 +111,3 @@ finally
     Directory.Delete(scratch, true);
 }
 
-static string RepositoryRoot()
-{
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-    {
-        if (File.Exists(Path.Combine(d.FullName, "Tovi.slnx")))
-        {
-            return d.FullName;
-        }
-    }
-
-    throw new InvalidOperationException("repository not found: run inside it or pass --content DIR");
-}
