@@ -109,6 +109,13 @@ if (report is null)
     return failed == 0 ? 0 : 1;
 }
 
+// One stage checked again replaces its line in an existing report.
+if (stage is not null && File.Exists(report))
+{
+    var earlier = System.Text.Json.JsonSerializer.Deserialize<StageAimBook>("{\"stages\":" + File.ReadAllText(report) + "}", new System.Text.Json.JsonSerializerOptions { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase })?.Stages ?? [];
+    all = [.. earlier.Where(e => all.All(v => v.Id != e.Id)).Concat(all).OrderBy(v => v.Id)];
+}
+
 Console.WriteLine();
 Console.Write(StageCurve.Table(all));
 var curve = StageCurve.Faults(all);
