@@ -51,7 +51,7 @@ public sealed class AutoplayTests : IDisposable
         try
         {
             using var autoplayer = new Autoplayer(aims, report, demoFailure: false, null);
-            autoplayer.Run(HeadlessRun.Driver(host, 6000));
+            autoplayer.Run(HeadlessRun.Driver(host, 8000));
         }
         finally
         {

@@ -15,7 +15,7 @@ public class StageValidatorTests
         using var world = new EditorWorld();
         for (var id = 1; File.Exists(EditorWorld.StageFile(id)); id++)
         {
-            Assert.Empty(StageValidator.All(world.Open(id)));
+            Assert.True(StageValidator.All(world.Open(id)).Count == 0, $"stage {id}: {string.Join("; ", StageValidator.All(world.Open(id)))}");
         }
     }
 
