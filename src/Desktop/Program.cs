@@ -24,6 +24,11 @@ public static class Program
             return 2;
         }
 
+        if (options.Editor)
+        {
+            return Editor.EditorHost.RunWindow(options);
+        }
+
         if (options.Headless)
         {
             return HeadlessRun.Run(options);

@@ -35,6 +35,15 @@ public sealed class HostArgs
     /// <summary>In autoplay, miss the first attempt on purpose once, to show a failed result and a retry.</summary>
     public bool DemoFailure { get; private set; }
 
+    /// <summary>Open the stage editor instead of the game.</summary>
+    public bool Editor { get; private set; }
+
+    /// <summary>The stage the editor opens ("Stage012"), or null for a new one.</summary>
+    public string? EditorStage { get; private set; }
+
+    /// <summary>The window size was given on the command line.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     /// <summary>Parses the options; an unknown option or a bad value is an error naming it.</summary>
     public static HostArgs Parse(string[] args)
     {
@@ -77,6 +86,7 @@ public sealed class HostArgs
 
                     a.WindowWidth = Int(parts[0], 100);
                     a.WindowHeight = Int(parts[1], 100);
+                    a.WindowSizeGiven = true;
                     break;
                 case "--fullscreen":
                     a.FullScreen = true;
@@ -105,6 +115,14 @@ public sealed class HostArgs
                 case "--debug-mode":
                     a.DebugMode = true;
                     break;
+                case "--editor":
+                    a.Editor = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        a.EditorStage = StageName(args[++i]);
+                    }
+
+                    break;
                 case "--help":
                 case "-h":
                     throw new HelpRequestedException();
@@ -114,6 +132,22 @@ public sealed class HostArgs
         }
 
         return a;
+    }
+
+    // "12" is Stage012; a name is taken as it is, letters, digits and '_' only, so it cannot leave the stages' folder.
+    private static string StageName(string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0)
+        {
+            return $"Stage{id:D3}";
+        }
+
+        if (!Tovi.Editor.StageValidator.IsFileName(text))
+        {
+            throw new ArgumentException($"option --editor: '{text}' is neither a stage number nor a stage name");
+        }
+
+        return text;
     }
 
     public const string Usage = """
@@ -128,6 +162,7 @@ public sealed class HostArgs
           --demo-failure          in autoplay, miss the first attempt once (a failed result, then retry)
           --report FILE           one JSON line per finished attempt
           --headless              no window: run the frame loop headless with the same options
+          --editor [STAGE]        edit a stage (a number such as 12, or a name); without one, a new stage
           --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config
         F12 saves a screenshot into the data folder.
         """;

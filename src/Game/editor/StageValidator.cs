@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.Text;
 using Engine;
 using Engine.Content;
 
@@ -58,7 +57,7 @@ public static class StageValidator
         GameObject? template = null;
         try
         {
-            template = (GameObject)ContentDatabase.Current.LoadFromBytes(document.Name + ".json", ".json", Encoding.UTF8.GetBytes(document.ToJson()), typeof(GameObject));
+            template = StageTemplate.Build(document);
             if (template.GetComponent<StageController>() is null)
             {
                 return "the stage's root has no StageController";

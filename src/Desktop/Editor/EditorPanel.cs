@@ -1,0 +1,379 @@
+using System;
+using System.Numerics;
+using ImGuiNET;
+using Tovi.Editor;
+
+namespace Desktop.Editor;
+
+/// <summary>The editor's ImGui panel at the window's right: stage settings, palette, the selection's fields, objects, checker, status.</summary>
+internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
+{
+    /// <summary>Width of the panel, window pixels.</summary>
+    public const int Width = 360;
+
+    private static readonly float[] Grids = [0.05f, 0.1f, 0.25f, 0.5f];
+    private static readonly Vector4 Green = new(0.09f, 0.64f, 0.29f, 1);
+    private static readonly Vector4 Red = new(0.86f, 0.15f, 0.15f, 1);
+
+    /// <summary>The last message for the status line.</summary>
+    public string Status { get; set; } = "";
+
+    /// <summary>True when the last message was a refusal or an error.</summary>
+    public bool StatusIsError { get; set; }
+
+    public void Draw(int windowWidth, int windowHeight, EditorPlaytest? playtest, StageCheckJob? check, string? viewProblem)
+    {
+        ImGui.SetNextWindowPos(new Vector2(windowWidth - Width, 0));
+        ImGui.SetNextWindowSize(new Vector2(Width, windowHeight));
+        const ImGuiWindowFlags flags = ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings;
+        var doc = editor.Document;
+        if (ImGui.Begin($"Stage editor: {doc.Name}{(editor.History.IsDirty ? " *" : "")}###editor", flags))
+        {
+            if (playtest is not null)
+            {
+                DrawPlaytest(playtest);
+            }
+            else
+            {
+                DrawCommands();
+                DrawSettings();
+                DrawPalette();
+                DrawSelection();
+                DrawObjects();
+            }
+
+            DrawCheck(check);
+            ImGui.Separator();
+            if (viewProblem is not null)
+            {
+                ImGui.TextColored(Red, "The stage does not build:");
+                ImGui.TextWrapped(viewProblem);
+            }
+
+            if (Status.Length > 0)
+            {
+                if (StatusIsError)
+                {
+                    ImGui.PushStyleColor(ImGuiCol.Text, Red);
+                }
+
+                ImGui.TextWrapped(Status);
+                if (StatusIsError)
+                {
+                    ImGui.PopStyleColor();
+                }
+            }
+        }
+
+        ImGui.End();
+    }
+
+    private void DrawCommands()
+    {
+        if (ImGui.Button("Save (Ctrl+S)"))
+        {
+            actions.Save();
+        }
+
+        ImGui.SameLine();
+        if (ImGui.Button("Test play (F5)"))
+        {
+            actions.TogglePlay();
+        }
+
+        ImGui.SameLine();
+        if (ImGui.Button("Check (F6)"))
+        {
+            actions.Check();
+        }
+
+        ImGui.BeginDisabled(!editor.History.CanUndo);
+        if (ImGui.Button("Undo (Ctrl+Z)"))
+        {
+            editor.Undo();
+        }
+
+        ImGui.EndDisabled();
+        ImGui.SameLine();
+        ImGui.BeginDisabled(!editor.History.CanRedo);
+        if (ImGui.Button("Redo (Ctrl+Y)"))
+        {
+            editor.Redo();
+        }
+
+        ImGui.EndDisabled();
+        ImGui.SameLine();
+        var snap = editor.Snap;
+        if (ImGui.Checkbox("Snap", ref snap))
+        {
+            editor.Snap = snap;
+        }
+
+        ImGui.SameLine();
+        ImGui.SetNextItemWidth(70);
+        if (ImGui.BeginCombo("##grid", editor.Grid.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            foreach (var g in Grids)
+            {
+                if (ImGui.Selectable(g.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), Math.Abs(g - editor.Grid) < 1e-4f))
+                {
+                    editor.Grid = g;
+                }
+            }
+
+            ImGui.EndCombo();
+        }
+    }
+
+    private void DrawSettings()
+    {
+        if (!ImGui.CollapsingHeader("Stage", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            return;
+        }
+
+        var doc = editor.Document;
+        var name = doc.Name;
+        var bullets = doc.BulletCount;
+        var building = doc.HasBuilding;
+        var changed = ImGui.InputText("Name", ref name, 64, ImGuiInputTextFlags.EnterReturnsTrue);
+        changed |= ImGui.InputInt("Bullets", ref bullets);
+        changed |= ImGui.Checkbox("Background scenery", ref building);
+        if (changed)
+        {
+            editor.SetSettings(name, Math.Clamp(bullets, 0, 99), building);
+        }
+    }
+
+    private void DrawPalette()
+    {
+        if (!ImGui.CollapsingHeader("Palette (click, then click in the field)", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            return;
+        }
+
+        var entries = editor.Document.Palette.Entries;
+        var w = (Width - 40) / 3f;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var armed = ReferenceEquals(editor.Armed, e);
+            if (armed)
+            {
+                ImGui.PushStyleColor(ImGuiCol.Button, new Vector4(1f, 0.24f, 0.5f, 1f));
+            }
+
+            if (ImGui.Button(e.Label + "##p" + i, new Vector2(w, 0)))
+            {
+                editor.Armed = armed ? null : e;
+            }
+
+            if (armed)
+            {
+                ImGui.PopStyleColor();
+            }
+
+            if (i % 3 != 2 && i + 1 < entries.Count)
+            {
+                ImGui.SameLine();
+            }
+        }
+    }
+
+    private void DrawSelection()
+    {
+        if (!ImGui.CollapsingHeader("Selection", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            return;
+        }
+
+        if (editor.SelectedItem is not { } item)
+        {
+            ImGui.TextDisabled("Nothing selected: click an object.");
+            return;
+        }
+
+        ImGui.Text($"{item.Kind}  ({item.Template})");
+        var name = item.Name;
+        if (ImGui.InputText("Name##item", ref name, 64, ImGuiInputTextFlags.EnterReturnsTrue) && name.Length > 0)
+        {
+            editor.Edit("name", i => i.Name = name);
+        }
+
+        var pos = new Vector2(item.Position.X, item.Position.Y);
+        if (ImGui.DragFloat2("Position", ref pos, 0.05f, -20, 20, "%.2f"))
+        {
+            editor.Edit("position", i => i.Position = new Vector3(pos, i.Position.Z));
+        }
+
+        var angle = item.Angle;
+        if (ImGui.DragFloat("Angle", ref angle, 1f, -180, 180, "%.1f"))
+        {
+            editor.Edit("angle", i => i.Angle = angle);
+        }
+
+        var size = item.Size;
+        if (ImGui.DragFloat2(item.HasSize ? "Size" : "Size (scale)", ref size, 0.05f, 0.1f, 20f, "%.2f"))
+        {
+            editor.Edit("size", i => i.Size = size);
+        }
+
+        switch (item.Kind)
+        {
+            case StageItemKind.Enemy:
+                var flip = item.IsFlip;
+                if (ImGui.Checkbox("Faces right", ref flip))
+                {
+                    editor.Edit("facing", i => i.IsFlip = flip);
+                }
+
+                break;
+            case StageItemKind.Mover:
+                var path = item.MoverPath;
+                if (ImGui.DragFloat2("Path (±)", ref path, 0.05f, -10, 10, "%.2f"))
+                {
+                    editor.Edit("mover path", i => i.MoverPath = path);
+                }
+
+                var speed = item.MoverSpeed;
+                if (ImGui.DragFloat("Speed (units/s)", ref speed, 0.05f, 0, 10, "%.2f"))
+                {
+                    editor.Edit("mover speed", i => i.MoverSpeed = speed);
+                }
+
+                break;
+            case StageItemKind.Rotater:
+                var turn = item.RotaterSpeed;
+                if (ImGui.DragFloat("Speed (deg/s)", ref turn, 1f, -720, 720, "%.0f"))
+                {
+                    editor.Edit("rotater speed", i => i.RotaterSpeed = turn);
+                }
+
+                break;
+            case StageItemKind.Cloud:
+                var drift = item.CloudSpeed;
+                if (ImGui.DragFloat("Drift (units/s)", ref drift, 0.01f, -2, 2, "%.2f"))
+                {
+                    editor.Edit("cloud speed", i => i.CloudSpeed = drift);
+                }
+
+                break;
+            case StageItemKind.Star:
+                var twinkle = item.StarSpeed;
+                if (ImGui.DragFloat("Speed", ref twinkle, 0.05f, 0, 5, "%.2f"))
+                {
+                    editor.Edit("star speed", i => i.StarSpeed = twinkle);
+                }
+
+                break;
+        }
+
+        if (ImGui.Button("Delete (Del)"))
+        {
+            editor.Delete();
+        }
+
+        ImGui.SameLine();
+        if (ImGui.Button("Duplicate (Ctrl+D)"))
+        {
+            editor.Duplicate();
+        }
+    }
+
+    private void DrawObjects()
+    {
+        if (!ImGui.CollapsingHeader("Objects"))
+        {
+            return;
+        }
+
+        var doc = editor.Document;
+        if (ImGui.BeginListBox("##objects", new Vector2(-1, 160)))
+        {
+            for (var i = 0; i < doc.Count; i++)
+            {
+                if (ImGui.Selectable($"{doc[i].Name}##o{i}", i == editor.Selected))
+                {
+                    editor.Select(i);
+                }
+            }
+
+            ImGui.EndListBox();
+        }
+    }
+
+    private void DrawPlaytest(EditorPlaytest play)
+    {
+        ImGui.TextColored(Green, "Test play");
+        ImGui.Text($"Bullets left: {play.Play.BulletCount} of {play.Play.BulletCountMax}");
+        var down = 0;
+        foreach (var e in play.Play.Enemys)
+        {
+            down += e.IsDeath ? 1 : 0;
+        }
+
+        ImGui.Text($"Enemies down: {down} of {play.Play.Enemys.Length}");
+        switch (play.State)
+        {
+            case PlaytestState.Cleared:
+                ImGui.TextColored(Green, $"Cleared with {play.Play.BulletCount} bullets left.");
+                break;
+            case PlaytestState.Failed:
+                ImGui.TextColored(Red, "Failed: no bullets left.");
+                break;
+            case PlaytestState.Flying:
+                ImGui.Text("Shot in flight...");
+                break;
+            default:
+                ImGui.Text("Drag in the field to aim, release to shoot.");
+                break;
+        }
+
+        if (ImGui.Button("Retry (R)"))
+        {
+            actions.Retry();
+        }
+
+        ImGui.SameLine();
+        if (ImGui.Button("Back to editing (F5)"))
+        {
+            actions.TogglePlay();
+        }
+    }
+
+    private static void DrawCheck(StageCheckJob? check)
+    {
+        if (check is null || !ImGui.CollapsingHeader("Stage check", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            return;
+        }
+
+        if (!check.IsDone)
+        {
+            ImGui.ProgressBar(check.Progress, new Vector2(-1, 0), $"searching {check.Progress * 100:0}%");
+            return;
+        }
+
+        if (check.Error is { } error)
+        {
+            ImGui.TextColored(Red, "The check failed:");
+            ImGui.TextWrapped(error);
+            return;
+        }
+
+        var r = check.Result!;
+        ImGui.TextColored(r.Clearable ? Green : Red, r.Clearable ? "Clearable" : "Not clearable");
+        ImGui.Text($"Par (fewest bullets): {(r.Clearable ? r.Par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")} of {r.Bullets}");
+        if (r.WinningShare is { } share)
+        {
+            ImGui.Text($"Share of winning aims: {share * 100:0.#}%");
+        }
+
+        if (r.Aims.Length > 0)
+        {
+            ImGui.TextWrapped($"Winning aims: {r.Aims}");
+        }
+
+        ImGui.TextDisabled($"checked {r.Checked}");
+    }
+}
