@@ -24,6 +24,11 @@ public static class Program
             return 2;
         }
 
+        if (options.CheckStage is { } checkId)
+        {
+            return Editor.StageCheckChild.Run(checkId, options.ContentDir ?? Engine.ContentLocator.FindContentRoot());
+        }
+
         if (options.Editor)
         {
             return Editor.EditorHost.RunWindow(options);
@@ -47,6 +52,7 @@ public static class Program
 
         host.Run();
         Console.WriteLine(host.WorkTimes.Summary("frame work"));
+        Console.WriteLine(host.Passes.Summary());
         return 0;
     }
 }

@@ -41,8 +41,17 @@ public sealed class HostArgs
     /// <summary>The stage the editor opens ("Stage012"), or null for a new one.</summary>
     public string? EditorStage { get; private set; }
 
+    /// <summary>Check one stage for the editor (the editor's background checker runs the host with it), or null.</summary>
+    public int? CheckStage { get; private set; }
+
+    /// <summary>The content folder the checker reads, or null for the found one.</summary>
+    public string? ContentDir { get; private set; }
+
     /// <summary>The window size was given on the command line.</summary>
     public bool WindowSizeGiven { get; private set; }
+
+    /// <summary>Waits for the GL after every pass of a frame, so the pass times at exit show each pass's drawing.</summary>
+    public bool PassTimes { get; private set; }
 
     /// <summary>Parses the options; an unknown option or a bad value is an error naming it.</summary>
     public static HostArgs Parse(string[] args)
@@ -123,6 +132,15 @@ public sealed class HostArgs
                     }
 
                     break;
+                case "--check-stage":
+                    a.CheckStage = Int(Value(), 1);
+                    break;
+                case "--content":
+                    a.ContentDir = Path.GetFullPath(Value());
+                    break;
+                case "--pass-times":
+                    a.PassTimes = true;
+                    break;
                 case "--help":
                 case "-h":
                     throw new HelpRequestedException();
@@ -163,7 +181,9 @@ public sealed class HostArgs
           --report FILE           one JSON line per finished attempt
           --headless              no window: run the frame loop headless with the same options
           --editor [STAGE]        edit a stage (a number such as 12, or a name); without one, a new stage
+          --check-stage N         check stage N as the editor's background checker does (with --content DIR)
           --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config
+          --pass-times            wait for the GL after each pass, so the pass times at exit show each pass's drawing
         F12 saves a screenshot into the data folder.
         """;
 }

@@ -2,7 +2,7 @@ using System;
 using Desktop.Hosting;
 using Desktop.Overlay;
 using Engine;
-using Engine.UI;
+using Engine.Hosting;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -33,21 +33,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The debug overlay.</summary>
     public ImGuiLayer Overlay { get; }
 
-    /// <summary>Installs the renderer's services in a fresh world: the text measure and the render backend.</summary>
-    public void Install(Runtime runtime)
-    {
-        _ = runtime;
-        FontMetrics.Current = metrics;
-        Graphics.Backend = backend;
-    }
+    /// <summary>The renderer's part of the platform's backends: the render backend and the text measure.</summary>
+    public PlatformBackends Backends(PlatformBackends others) => others with { Render = backend, Font = metrics };
 
-    /// <summary>Draws the game into the viewport of a window (or target) of the given size.</summary>
-    public void Draw(Letterbox vp, int windowWidth, int windowHeight) => DrawScreen(vp, windowWidth, windowHeight);
+    /// <summary>Draws the game into the viewport of a window (or target) of the given size, timing its passes when given a clock.</summary>
+    public void Draw(Letterbox vp, int windowWidth, int windowHeight, PassClock? passes = null) => DrawScreen(vp, windowWidth, windowHeight, passes);
 
     /// <summary>The backdrop, every camera that draws to the screen in depth order, then the canvases.</summary>
-    public void DrawScreen(Letterbox vp, int targetWidth, int targetHeight)
+    public void DrawScreen(Letterbox vp, int targetWidth, int targetHeight, PassClock? passes = null)
     {
         Backdrop.Draw(vp, Time.unscaledTime);
+        Lap(passes, FramePass.Backdrop);
         var sx = vp.Width / (float)Math.Max(1, Screen.width);
         var sy = vp.Height / (float)Math.Max(1, Screen.height);
         foreach (var camera in Camera.allCameras)
@@ -63,7 +59,18 @@ internal sealed class SceneRenderer : IDisposable
             stage.Draw(camera, x, y, (int)MathF.Round(r.width * sx), (int)MathF.Round(r.height * sy), targetWidth, targetHeight);
         }
 
+        Lap(passes, FramePass.Scene);
         ui.Draw(vp);
+        Lap(passes, FramePass.Ui);
+    }
+
+    private static void Lap(PassClock? passes, FramePass pass)
+    {
+        if (passes is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            passes.Lap(pass);
+        }
     }
 
     /// <summary>Draws one camera into the whole current target (a render texture of the given size).</summary>

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// Times the passes of a window frame (update, backdrop, scene, UI, overlays, swap). A software renderer rasterises
+/// lazily, at the swap, so with <c>finishEachPass</c> every lap first waits for the GL to finish what the pass queued:
+/// the passes then show their own drawing cost, at the price of the renderer's overlap with the CPU.
+/// </summary>
+public sealed class PassClock
+{
+    private static readonly string[] Names = ["update", "backdrop", "scene", "ui", "overlays", "swap"];
+    private readonly FrameTimes[] times = [new(), new(), new(), new(), new(), new()];
+    private readonly bool finish;
+    private long last;
+
+    /// <summary>A clock that waits for the GL at every lap when <paramref name="finishEachPass"/> is set.</summary>
+    public PassClock(bool finishEachPass) => finish = finishEachPass;
+
+    /// <summary>Marks the start of a frame.</summary>
+    public void Start() => last = Stopwatch.GetTimestamp();
+
+    /// <summary>Ends a pass: the time since the previous lap (or the start) goes to it.</summary>
+    public void Lap(FramePass pass)
+    {
+        if (finish)
+        {
+            GlFinish();
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        times[(int)pass].Add((now - last) / (double)Stopwatch.Frequency);
+        last = now;
+    }
+
+    /// <summary>Forgets every sample.</summary>
+    public void Clear()
+    {
+        foreach (var t in times)
+        {
+            t.Clear();
+        }
+    }
+
+    /// <summary>One line: each pass's median and 99th percentile in milliseconds.</summary>
+    public string Summary()
+    {
+        var text = new StringBuilder("passes:");
+        for (var i = 0; i < times.Length; i++)
+        {
+            text.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $" {Names[i]} {times[i].Percentile(0.5) * 1000:0.00}/{times[i].Percentile(0.99) * 1000:0.00}");
+        }
+
+        return text.Append(finish ? " ms (median/p99, GL finished each pass)" : " ms (median/p99; the GL rasterises at the swap)").ToString();
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+}
