@@ -161,7 +161,7 @@ public sealed class EditorHost : IDisposable
         renderer.Draw(vp, windowW, windowH);
         if (playtest is null)
         {
-            EditorOverlay.Draw(map, Editor, check?.Result?.WinningLine);
+            EditorOverlay.Draw(map, Editor, check?.Revision == Editor.Document.Revision ? check.Result?.WinningLine : null);
         }
 
         renderer.DrawOverlay(dt, windowW, windowH, new PointerSample(mouse.X, mouse.Y, pressed));
@@ -273,18 +273,27 @@ public sealed class EditorHost : IDisposable
     {
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
-        if (Raylib.IsKeyPressed(KeyboardKey.F5))
+        // The press queue keeps a key that went down and up between two frames.
+        var queued = new System.Collections.Generic.HashSet<KeyboardKey>();
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            queued.Add((KeyboardKey)key);
+        }
+
+        bool Once(KeyboardKey k) => queued.Contains(k);
+        bool Pressed(KeyboardKey k) => queued.Contains(k) || Raylib.IsKeyPressedRepeat(k);
+        if (Once(KeyboardKey.F5))
         {
             TogglePlay();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F6))
+        if (Once(KeyboardKey.F6))
         {
             StartCheck();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Once(KeyboardKey.F12))
         {
             var name = "tovi-editor-" + WallClock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
             SaveWindow(Path.Combine(World.Runtime.App.DataFolder, "screenshots", name));
@@ -297,11 +306,11 @@ public sealed class EditorHost : IDisposable
 
         if (playtest is not null)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.R))
+            if (Once(KeyboardKey.R))
             {
                 playtest.Restart();
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            else if (Once(KeyboardKey.Escape))
             {
                 TogglePlay();
             }
@@ -309,7 +318,7 @@ public sealed class EditorHost : IDisposable
             return;
         }
 
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.S))
+        if (ctrl && Once(KeyboardKey.S))
         {
             Save();
         }
@@ -321,20 +330,20 @@ public sealed class EditorHost : IDisposable
         {
             Editor.Undo();
         }
-        else if (ctrl && Raylib.IsKeyPressed(KeyboardKey.D))
+        else if (ctrl && Once(KeyboardKey.D))
         {
             Editor.Duplicate();
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Delete) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
+        else if (Once(KeyboardKey.Delete) || Once(KeyboardKey.Backspace))
         {
             Editor.Delete();
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        else if (Once(KeyboardKey.Escape))
         {
             Editor.Armed = null;
             Editor.Select(-1);
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.G))
+        else if (Once(KeyboardKey.G))
         {
             Editor.Snap = !Editor.Snap;
         }

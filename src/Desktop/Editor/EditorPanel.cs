@@ -46,8 +46,8 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
             ImGui.Separator();
             if (viewProblem is not null)
             {
-                ImGui.TextColored(Red, "The stage does not build:");
-                ImGui.TextWrapped(viewProblem);
+                Colored(Red, "The stage does not build:");
+                Wrapped(viewProblem);
             }
 
             if (Status.Length > 0)
@@ -57,7 +57,7 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
                     ImGui.PushStyleColor(ImGuiCol.Text, Red);
                 }
 
-                ImGui.TextWrapped(Status);
+                Wrapped(Status);
                 if (StatusIsError)
                 {
                     ImGui.PopStyleColor();
@@ -189,11 +189,11 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
 
         if (editor.SelectedItem is not { } item)
         {
-            ImGui.TextDisabled("Nothing selected: click an object.");
+            Disabled("Nothing selected: click an object.");
             return;
         }
 
-        ImGui.Text($"{item.Kind}  ({item.Template})");
+        ImGui.TextUnformatted($"{item.Kind}  ({item.Template})");
         var name = item.Name;
         if (ImGui.InputText("Name##item", ref name, 64, ImGuiInputTextFlags.EnterReturnsTrue) && name.Length > 0)
         {
@@ -304,28 +304,28 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
 
     private void DrawPlaytest(EditorPlaytest play)
     {
-        ImGui.TextColored(Green, "Test play");
-        ImGui.Text($"Bullets left: {play.Play.BulletCount} of {play.Play.BulletCountMax}");
+        Colored(Green, "Test play");
+        ImGui.TextUnformatted($"Bullets left: {play.Play.BulletCount} of {play.Play.BulletCountMax}");
         var down = 0;
         foreach (var e in play.Play.Enemys)
         {
             down += e.IsDeath ? 1 : 0;
         }
 
-        ImGui.Text($"Enemies down: {down} of {play.Play.Enemys.Length}");
+        ImGui.TextUnformatted($"Enemies down: {down} of {play.Play.Enemys.Length}");
         switch (play.State)
         {
             case PlaytestState.Cleared:
-                ImGui.TextColored(Green, $"Cleared with {play.Play.BulletCount} bullets left.");
+                Colored(Green, $"Cleared with {play.Play.BulletCount} bullets left.");
                 break;
             case PlaytestState.Failed:
-                ImGui.TextColored(Red, "Failed: no bullets left.");
+                Colored(Red, "Failed: no bullets left.");
                 break;
             case PlaytestState.Flying:
-                ImGui.Text("Shot in flight...");
+                ImGui.TextUnformatted("Shot in flight...");
                 break;
             default:
-                ImGui.Text("Drag in the field to aim, release to shoot.");
+                ImGui.TextUnformatted("Drag in the field to aim, release to shoot.");
                 break;
         }
 
@@ -341,7 +341,29 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
         }
     }
 
-    private static void DrawCheck(StageCheckJob? check)
+    // ImGui's Text family reads its text as a printf format; names and messages may hold '%'.
+    private static void Colored(Vector4 colour, string text)
+    {
+        ImGui.PushStyleColor(ImGuiCol.Text, colour);
+        ImGui.TextUnformatted(text);
+        ImGui.PopStyleColor();
+    }
+
+    private static void Wrapped(string text)
+    {
+        ImGui.PushTextWrapPos(0f);
+        ImGui.TextUnformatted(text);
+        ImGui.PopTextWrapPos();
+    }
+
+    private static void Disabled(string text)
+    {
+        ImGui.PushStyleColor(ImGuiCol.Text, ImGui.GetStyle().Colors[(int)ImGuiCol.TextDisabled]);
+        ImGui.TextUnformatted(text);
+        ImGui.PopStyleColor();
+    }
+
+    private void DrawCheck(StageCheckJob? check)
     {
         if (check is null || !ImGui.CollapsingHeader("Stage check", ImGuiTreeNodeFlags.DefaultOpen))
         {
@@ -356,24 +378,29 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
 
         if (check.Error is { } error)
         {
-            ImGui.TextColored(Red, "The check failed:");
-            ImGui.TextWrapped(error);
+            Colored(Red, "The check failed:");
+            Wrapped(error);
             return;
         }
 
         var r = check.Result!;
-        ImGui.TextColored(r.Clearable ? Green : Red, r.Clearable ? "Clearable" : "Not clearable");
-        ImGui.Text($"Par (fewest bullets): {(r.Clearable ? r.Par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")} of {r.Bullets}");
+        if (check.Revision != editor.Document.Revision)
+        {
+            Disabled("The stage changed since this check (F6 checks again).");
+        }
+
+        Colored(r.Clearable ? Green : Red, r.Clearable ? "Clearable" : "Not clearable");
+        ImGui.TextUnformatted($"Par (fewest bullets): {(r.Clearable ? r.Par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")} of {r.Bullets}");
         if (r.WinningShare is { } share)
         {
-            ImGui.Text($"Share of winning aims: {share * 100:0.#}%");
+            ImGui.TextUnformatted($"Share of winning aims: {share * 100:0.#}% (one shot, whole degrees)");
         }
 
         if (r.Aims.Length > 0)
         {
-            ImGui.TextWrapped($"Winning aims: {r.Aims}");
+            Wrapped($"Winning aims: {r.Aims}");
         }
 
-        ImGui.TextDisabled($"checked {r.Checked}");
+        Disabled($"checked {r.Checked}");
     }
 }

@@ -49,7 +49,7 @@ internal static class StageCheckChild
             par = verdict.Fewest,
             bullets = verdict.Bullets,
             share,
-            aims = string.Join(" ", verdict.Aims.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Angle}°@{a.Wait}"))),
+            aims = string.Join(" ", verdict.Aims.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Angle}@{a.Wait}"))),
             line = line.Select(p => new[] { p.X, p.Y }).ToArray(),
             shots = verdict.ShotsTried,
         };

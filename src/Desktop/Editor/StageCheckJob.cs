@@ -25,8 +25,9 @@ internal sealed class StageCheckJob : IDisposable
     private string? error;
     private readonly List<string> errors = new();
 
-    private StageCheckJob(Process? process, StageOverlayContent? overlay, string? startError)
+    private StageCheckJob(Process? process, StageOverlayContent? overlay, string? startError, int revision)
     {
+        Revision = revision;
         this.process = process;
         this.overlay = overlay;
         error = startError;
@@ -46,6 +47,9 @@ internal sealed class StageCheckJob : IDisposable
     }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>The document's revision that was checked.</summary>
+    public int Revision { get; }
 
     /// <summary>Why the check could not run, or null.</summary>
     public string? Error => error;
@@ -74,7 +78,7 @@ internal sealed class StageCheckJob : IDisposable
             }
 
             var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
-            var job = new StageCheckJob(p, overlay, null);
+            var job = new StageCheckJob(p, overlay, null, document.Revision);
             p.OutputDataReceived += (_, e) => job.OnLine(e.Data);
             p.ErrorDataReceived += (_, e) => job.OnError(e.Data);
             p.Start();
@@ -85,7 +89,7 @@ internal sealed class StageCheckJob : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
         {
             overlay?.Dispose();
-            return new StageCheckJob(null, null, $"the checker could not start: {ex.Message}");
+            return new StageCheckJob(null, null, $"the checker could not start: {ex.Message}", document.Revision);
         }
     }
 
