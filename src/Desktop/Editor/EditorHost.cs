@@ -137,7 +137,8 @@ public sealed class EditorHost : IDisposable
         var pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
         var overlay = renderer.Overlay;
         HandleKeys(overlay.WantsKeyboard);
-        HandlePointer(map, mouse, pressed, overlay.WantsPointer);
+        // ImGui's capture is from the last frame, when the mouse may still have been over the panel; the panel is all it draws.
+        HandlePointer(map, mouse, pressed, overlay.WantsPointer && mouse.X >= Raylib.GetScreenWidth() - EditorPanel.Width);
         wasPressed = pressed;
 
         if (playtest is not null)
@@ -151,7 +152,16 @@ public sealed class EditorHost : IDisposable
             World.Step(0f);
         }
 
-        check?.Poll();
+        if (check is { IsDone: false })
+        {
+            check.Poll();
+            if (check.IsDone)
+            {
+                panel.Status = check.Error is null ? "check done" : "the check failed";
+                panel.StatusIsError = check.Error is not null;
+            }
+        }
+
         FramesRun++;
 
         var windowW = Raylib.GetScreenWidth();

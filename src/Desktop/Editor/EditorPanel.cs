@@ -372,7 +372,8 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
 
         if (!check.IsDone)
         {
-            ImGui.ProgressBar(check.Progress, new Vector2(-1, 0), $"searching {check.Progress * 100:0}%");
+            ImGui.ProgressBar(check.Progress, new Vector2(-1, 0), $"{check.Progress * 100:0}%");
+            Wrapped(check.Phase);
             return;
         }
 

@@ -16,6 +16,7 @@ internal static class StageCheckChild
 {
     public const string ProgressPrefix = "progress ";
     public const string ResultPrefix = "result ";
+    public const string PhasePrefix = "phase ";
 
     // Whole degrees: the share is the part of the circle a player can win from with one shot.
     private const int ShareAims = 360;
@@ -38,10 +39,13 @@ internal static class StageCheckChild
     /// <summary>Runs the check; the process's exit code.</summary>
     public static int Run(int stageId, string content)
     {
+        Console.WriteLine(PhasePrefix + "measuring the share of winning aims");
         var share = Share(stageId, content);
         Report(0.5f);
+        Console.WriteLine(PhasePrefix + "searching for the fewest bullets");
         var verdict = new StageSearch(stageId, content).Run();
         Report(0.95f);
+        Console.WriteLine(PhasePrefix + "drawing the winning aim");
         var line = verdict.Clearable ? PredictedLine(stageId, content, verdict.Aims[0]) : [];
         var result = new
         {
@@ -49,7 +53,7 @@ internal static class StageCheckChild
             par = verdict.Fewest,
             bullets = verdict.Bullets,
             share,
-            aims = string.Join(" ", verdict.Aims.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Angle}@{a.Wait}"))),
+            aims = string.Join(", ", verdict.Aims.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Angle}° wait {a.Wait}"))),
             line = line.Select(p => new[] { p.X, p.Y }).ToArray(),
             shots = verdict.ShotsTried,
         };

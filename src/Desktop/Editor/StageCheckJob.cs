@@ -22,6 +22,7 @@ internal sealed class StageCheckJob : IDisposable
     private readonly long started = Engine.WallClock.Timestamp;
     private float progress;
     private string? resultLine;
+    private string phase = "starting";
     private string? error;
     private readonly List<string> errors = new();
 
@@ -47,6 +48,18 @@ internal sealed class StageCheckJob : IDisposable
     }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>What the checker is doing, and for how long the check has run.</summary>
+    public string Phase
+    {
+        get
+        {
+            lock (gate)
+            {
+                return $"{phase} ({Engine.WallClock.Since(started).TotalSeconds.ToString("0", CultureInfo.InvariantCulture)} s)";
+            }
+        }
+    }
 
     /// <summary>The document's revision that was checked.</summary>
     public int Revision { get; }
@@ -169,6 +182,10 @@ internal sealed class StageCheckJob : IDisposable
                 && float.TryParse(line.AsSpan(StageCheckChild.ProgressPrefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var p))
             {
                 progress = Math.Clamp(p, progress, 1f);
+            }
+            else if (line.StartsWith(StageCheckChild.PhasePrefix, StringComparison.Ordinal))
+            {
+                phase = line[StageCheckChild.PhasePrefix.Length..];
             }
             else if (line.StartsWith(StageCheckChild.ResultPrefix, StringComparison.Ordinal))
             {
