@@ -30,7 +30,6 @@ public sealed class WindowHost : IDisposable
     private DebugOverlay? debugOverlay;
     private readonly bool bootGame;
     private Autoplayer? autoplayer;
-    private StreamWriter? reportWriter;
     private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
     private string? pendingMoment;
 
@@ -95,8 +94,8 @@ public sealed class WindowHost : IDisposable
         var backends = Renderer.Backends(new PlatformBackends { Host = new DesktopHostServices() });
         var options = new HostOptions
         {
-            ScreenWidth = Viewport.Width,
-            ScreenHeight = Viewport.Height,
+            ScreenWidth = Letterbox.LayoutWidth,
+            ScreenHeight = Letterbox.LayoutHeight,
             DataFolder = args.DataDir,
             Backends = audio is null ? backends : backends with { Audio = audio },
         };
@@ -109,10 +108,15 @@ public sealed class WindowHost : IDisposable
             }
         });
 
-        if (bootGame && GameComposition.CanBoot(World.Runtime))
+        if (bootGame && !GameComposition.CanBoot(World.Runtime))
+        {
+            throw new InvalidOperationException(GameComposition.MissingBoot(World.Runtime));
+        }
+
+        if (bootGame)
         {
             World.Boot(GameComposition.FirstScene);
-            StartAutoplay();
+            autoplayer = Autoplayer.FromArgs(args, World.Runtime.App.ContentPath, name => pendingMoment ??= name);
         }
         else
         {
@@ -135,30 +139,6 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Resizes the window (the viewport follows on the next frame).</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
-
-    private void StartAutoplay()
-    {
-        if (!args.Autoplay)
-        {
-            return;
-        }
-
-        var aims = Autoplayer.DefaultAimsFile(World.Runtime.App.ContentPath);
-        if (!File.Exists(aims))
-        {
-            Console.WriteLine($"autoplay: no stored aims at {aims}; run the stage checker");
-            return;
-        }
-
-        if (args.ReportFile is not null)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(args.ReportFile)!);
-            reportWriter = new StreamWriter(args.ReportFile, append: false);
-        }
-
-        autoplayer = new Autoplayer(aims, reportWriter, args.DemoFailure, name => pendingMoment ??= name);
-        Console.WriteLine("autoplay: playing with the stored aims");
-    }
 
     /// <summary>Runs one frame; false once the window closes, the game quits or the frame limit is reached.</summary>
     public bool Step()
@@ -183,8 +163,10 @@ public sealed class WindowHost : IDisposable
         var screen = World.Runtime.Screen;
         if (requestedResolution is null)
         {
-            screen.Width = Viewport.Width;
-            screen.Height = Viewport.Height;
+            // The engine plays at the layout's size and the picture is scaled into the viewport: the camera's frame (where
+            // a bullet leaves the view) would otherwise move with the window's pixel rounding, and a shot's outcome with it.
+            screen.Width = Letterbox.LayoutWidth;
+            screen.Height = Letterbox.LayoutHeight;
         }
 
         screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
@@ -243,7 +225,9 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
         Passes.Lap(FramePass.Swap);
-        pacer.EndFrame(TargetFps());
+
+        // Autoplay shows the fixed timeline as fast as it can draw it.
+        pacer.EndFrame(autoplayer is null ? TargetFps() : 0);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
     }
@@ -268,8 +252,8 @@ public sealed class WindowHost : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        reportWriter?.Dispose();
-        reportWriter = null;
+        autoplayer?.Dispose();
+        autoplayer = null;
         if (!open)
         {
             return;

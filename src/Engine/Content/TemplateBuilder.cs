@@ -37,6 +37,7 @@ internal sealed partial class TemplateBuilder
         pathBase = root.transform;
         onStructure(root);
         RunFieldPass();
+        RequiredFields.Check(file, root, rootIsContainer: false);
         return root;
     }
 
@@ -63,6 +64,7 @@ internal sealed partial class TemplateBuilder
         pathBase = container.transform;
         isScene = true;
         RunFieldPass();
+        RequiredFields.Check(file, container, rootIsContainer: true);
         return container;
     }
 

@@ -15,7 +15,7 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromLegacyDownload? instance;
 
-    static AssetLoaderFromLegacyDownload() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromLegacyDownload() => StaticResets.Register(typeof(AssetLoaderFromLegacyDownload), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromLegacyDownload CreateInstance() => VariantLoads.CreateInstance(ref instance);
@@ -80,7 +80,7 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var version = Manifest?.GetAssetBundleHash(cachedAssetData.AssetBundleName) ?? default;
         var download = LegacyDownload.LoadFromCacheOrDownload(url, version);
-        StallWatch.Run(this, () => download.isDone, () => download.progress, cachedAssetData, () =>
+        StallWatch.Run(this, () => download.isDone, () => download.progress, () => download.downloadedBytes, cachedAssetData, () =>
         {
             // This variant has no time-out of its own: a stalled download simply has no bundle (and is not disposed).
             if (download.error is null)

@@ -13,7 +13,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromStreamingAssets? instance;
 
-    static AssetLoaderFromStreamingAssets() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromStreamingAssets() => StaticResets.Register(typeof(AssetLoaderFromStreamingAssets), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromStreamingAssets CreateInstance() => VariantLoads.CreateInstance(ref instance);
@@ -64,7 +64,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
     {
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var download = new LegacyDownload(url);
-        StallWatch.Run(this, () => download.isDone, () => download.progress, cachedAssetData, () =>
+        StallWatch.Run(this, () => download.isDone, () => download.progress, () => download.downloadedBytes, cachedAssetData, () =>
         {
             if (!download.isDone)
             {

@@ -15,7 +15,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
 {
     private static AssetLoaderFromWebRequest? instance;
 
-    static AssetLoaderFromWebRequest() => Runtime.ResetHooks += static () => instance = null;
+    static AssetLoaderFromWebRequest() => StaticResets.Register(typeof(AssetLoaderFromWebRequest), static () => instance = null);
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromWebRequest CreateInstance() => VariantLoads.CreateInstance(ref instance);
@@ -87,7 +87,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(cachedAssetData.GetFilename(Manifest));
         var version = Manifest?.GetAssetBundleHash(cachedAssetData.AssetBundleName) ?? default;
         var request = WebRequestAssetBundle.GetAssetBundle(url, version, 0).SendWebRequest();
-        StallWatch.Run(this, () => request.isDone, () => request.downloadProgress, cachedAssetData, () =>
+        StallWatch.Run(this, () => request.isDone, () => request.downloadProgress, () => request.downloadedBytes, cachedAssetData, () =>
         {
             // Disposing abandons an unfinished transfer.
             using (request)

@@ -18,6 +18,8 @@ public class DebugMenuBase : MonoBehaviour
 
     private static DebugMenuBase? instance;
 
+    static DebugMenuBase() => StaticResets.Register(typeof(DebugMenuBase), static () => instance = null);
+
     /// <summary>Whether rows start visible (groups expanded).</summary>
     public bool isContentExpand;
 

@@ -11,9 +11,9 @@ public sealed class PlayerController : MonoBehaviour
     private const float LineZ = -4f;
     private const float IconZ = -5f;
 
-    [SerializeField] private BulletController? bullet;
-    [SerializeField] private Transform? shotRoot;
-    [SerializeField] private LineRenderer? shotLine;
+    [SerializeField, Required] private BulletController bullet = null!;
+    [SerializeField, Required] private Transform shotRoot = null!;
+    [SerializeField, Required] private LineRenderer shotLine = null!;
     [SerializeField] private GameObject? targetIcon;
     [SerializeField] private Animator? anime;
     [SerializeField] private Transform? meshRoot;
@@ -45,12 +45,12 @@ public sealed class PlayerController : MonoBehaviour
     /// <summary>Prepares the line and the hidden prediction bullet.</summary>
     public void Init()
     {
-        shotLine!.positionCount = 2;
+        shotLine.positionCount = 2;
         shotLine.startWidth = 0.1f;
         shotLine.endWidth = 0.1f;
         shotLine.gameObject.SetActive(false);
         targetIcon?.SetActive(false);
-        simulationBullet = Instantiate(bullet!, transform);
+        simulationBullet = Instantiate(bullet, transform);
         simulationBullet.gameObject.SetActive(false);
     }
 
@@ -61,7 +61,7 @@ public sealed class PlayerController : MonoBehaviour
     public void SetShotDirection(Vector3 inputPos)
     {
         var changeTarget = GameConfig.Instance!.Player.IsChangeTargetControl;
-        var r = changeTarget ? baseInputPosition : shotRoot!.position;
+        var r = changeTarget ? baseInputPosition : shotRoot.position;
         var d = new Vector3(inputPos.X - r.X, inputPos.Y - r.Y, 0f);
         if (d.LengthSquared() < 1e-10f)
         {
@@ -72,7 +72,7 @@ public sealed class PlayerController : MonoBehaviour
         SimulationShotLine();
         if (targetIcon is not null)
         {
-            var root = shotRoot!.position;
+            var root = shotRoot.position;
             targetIcon.transform.position = changeTarget
                 ? new Vector3(root.X + (inputPos.X - baseInputPosition.X), root.Y + (inputPos.Y - baseInputPosition.Y), IconZ)
                 : new Vector3(inputPos.X, inputPos.Y, IconZ);
@@ -80,7 +80,7 @@ public sealed class PlayerController : MonoBehaviour
 
         motionBlend.SetDirection(dir);
         PlayIdleMotion();
-        if (!shotLine!.gameObject.activeSelf && shotLineActiveDelayDisposable is null)
+        if (!shotLine.gameObject.activeSelf && shotLineActiveDelayDisposable is null)
         {
             shotLineActiveDelayDisposable = this.DelayFrame(1).Subscribe(_ =>
             {
@@ -101,7 +101,7 @@ public sealed class PlayerController : MonoBehaviour
 
         var v = GameConfig.Instance!.Bullet.Speed;
         var shotDir = dir;
-        var shot = Instantiate(bullet!, transform);
+        var shot = Instantiate(bullet, transform);
         shot.gameObject.SetActive(false);
         shot.SetIsKinematic(true);
         this.DelayTime(GameConfig.Instance.Player.ShotDelay).Subscribe(_ =>
@@ -114,7 +114,7 @@ public sealed class PlayerController : MonoBehaviour
             shot.SetIsKinematic(false);
             shot.gameObject.SetActive(true);
             shot.Init();
-            var root = shotRoot!.position;
+            var root = shotRoot.position;
             shot.transform.position = new Vector3(root.X, root.Y, 0f);
             shot.AddForce(v * shotDir);
             SoundManager.Instance?.PlaySE(SEName.Heart, false, -1, 1, false);
@@ -122,7 +122,7 @@ public sealed class PlayerController : MonoBehaviour
         });
         shotLineActiveDelayDisposable?.Dispose();
         shotLineActiveDelayDisposable = null;
-        shotLine!.gameObject.SetActive(false);
+        shotLine.gameObject.SetActive(false);
         targetIcon?.SetActive(false);
         PlayShotMotion();
         return shot;
@@ -156,10 +156,10 @@ public sealed class PlayerController : MonoBehaviour
         var maxLength = GameConfig.Instance.Player.ShotLineLength;
         var sim = simulationBullet!;
         sim.gameObject.SetActive(true);
-        var root = shotRoot!.position;
+        var root = shotRoot.position;
         sim.transform.position = new Vector3(root.X, root.Y, 0f);
         sim.AddForce(v * dir);
-        var line = shotLine!;
+        var line = shotLine;
         line.positionCount = 1;
         line.SetPosition(0, new Vector3(root.X, root.Y, 0f));
         var a = 2;
