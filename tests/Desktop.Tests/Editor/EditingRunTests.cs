@@ -118,7 +118,6 @@ public class EditingRunTests
         public void Dispose()
         {
             Runtime.Reset();
-            GameWorld.ResetStatics();
         }
     }
 }
