@@ -7,6 +7,7 @@ using Desktop.Rendering;
 using Engine;
 using Engine.Hosting;
 using Raylib_cs;
+using StageProof;
 using Tovi;
 using Tovi.Editor;
 
@@ -30,6 +31,7 @@ public sealed class EditorHost : IDisposable
     private StageFileStore store = null!;
     private EditorPlaytest? playtest;
     private StageCheckJob? check;
+    private StagePlacement placement = null!;
     private bool wasPressed;
 
     public EditorHost(HostArgs args) => this.args = args;
@@ -77,6 +79,8 @@ public sealed class EditorHost : IDisposable
         open = true;
         Raylib.SetWindowMinSize(EditorPanel.Width + 240, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Measured from the real HUD in a world of its own, before the editor's world is made (worlds are one at a time).
+        var band = PlayFieldBand.Measure(args.ContentDir ?? ContentLocator.FindContentRoot());
         var vp = Viewport();
         renderer = new SceneRenderer();
         var options = new HostOptions
@@ -104,7 +108,8 @@ public sealed class EditorHost : IDisposable
 
         var palette = StagePalette.Load() ?? throw new InvalidOperationException($"no editor palette (Resources/{StagePalette.ResourceName}.json)");
         store = StageFileStore.InContent(World.Runtime.App.ContentPath);
-        Editor = new StageEditor(OpenDocument(palette));
+        placement = new StagePlacement(band, stageParent);
+        Editor = new StageEditor(OpenDocument(palette)) { PlacementCheck = placement.Check };
         panel = new EditorPanel(Editor, new EditorActions(Save, TogglePlay, StartCheck, () => playtest?.Restart()));
         renderer.Overlay.Build += () => panel.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), playtest, check, playtest is null ? view.Problem : null);
         panel.Status = $"editing {store.Describe(Editor.Document.Name)}";
@@ -171,7 +176,7 @@ public sealed class EditorHost : IDisposable
         renderer.Draw(vp, windowW, windowH);
         if (playtest is null)
         {
-            EditorOverlay.Draw(map, Editor, check?.Revision == Editor.Document.Revision ? check.Result?.WinningLine : null);
+            EditorOverlay.Draw(map, Editor, placement.Band, check?.Revision == Editor.Document.Revision ? check.Result?.WinningLine : null);
         }
 
         renderer.DrawOverlay(dt, windowW, windowH, new PointerSample(mouse.X, mouse.Y, pressed));

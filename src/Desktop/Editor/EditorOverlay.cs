@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
+using StageProof;
 using Tovi.Editor;
 
 namespace Desktop.Editor;
@@ -19,7 +20,7 @@ internal static class EditorOverlay
     /// <summary>Radius of a handle, window pixels.</summary>
     public const float HandleRadius = 7f;
 
-    public static void Draw(FieldMapper map, StageEditor editor, IReadOnlyList<Vector2>? winningLine)
+    public static void Draw(FieldMapper map, StageEditor editor, PlayFieldBand band, IReadOnlyList<Vector2>? winningLine)
     {
         var vp = map.Viewport;
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
@@ -28,8 +29,8 @@ internal static class EditorOverlay
             DrawGrid(map, editor.Grid);
         }
 
-        var bandMin = map.ToWindow(new Vector2(PlayFieldBand.MinX, PlayFieldBand.MaxY));
-        var bandMax = map.ToWindow(new Vector2(PlayFieldBand.MaxX, PlayFieldBand.MinY));
+        var bandMin = map.ToWindow(new Vector2(band.Left, band.Top));
+        var bandMax = map.ToWindow(new Vector2(band.Right, band.Bottom));
         Raylib.DrawRectangleLinesEx(new Rectangle(bandMin, bandMax - bandMin), 1.5f, Band);
 
         var doc = editor.Document;

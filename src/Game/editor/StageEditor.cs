@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
@@ -45,6 +46,9 @@ public sealed class StageEditor
 
     /// <summary>The palette entry the next click in the field places, or null.</summary>
     public StagePaletteEntry? Armed { get; set; }
+
+    /// <summary>Where the stage's pieces may reach, checked before a save: one line per piece outside, or null for no check.</summary>
+    public Func<StageDocument, IReadOnlyList<string>>? PlacementCheck { get; set; }
 
     /// <summary>The drag in progress.</summary>
     public EditGesture Gesture => gesture;
@@ -262,12 +266,12 @@ public sealed class StageEditor
         return done;
     }
 
-    /// <summary>Saves through <paramref name="store"/> unless the stage would not load or leaves the safe band.</summary>
+    /// <summary>Saves through <paramref name="store"/> unless the stage would not load or <see cref="PlacementCheck"/> finds a piece out of place.</summary>
     public SaveOutcome Save(IStageStore store)
     {
         EndGesture();
         var where = store.Describe(Document.Name);
-        var problems = StageValidator.All(Document);
+        var problems = StageValidator.All(Document, PlacementCheck);
         if (problems.Count > 0)
         {
             return new SaveOutcome(false, where, problems);

@@ -14,6 +14,7 @@ namespace Desktop.Tests.Editor;
 public class EditingRunTests
 {
     private static readonly string Content = ContentLocator.FindContentRoot();
+    private static readonly Lazy<PlayFieldBand> Band = new(() => PlayFieldBand.Measure(Content));
 
     [Fact]
     public void A_wall_and_an_enemy_placed_on_an_empty_stage_save_load_in_play_and_are_proved_clearable()
@@ -22,9 +23,11 @@ public class EditingRunTests
         try
         {
             string saved;
+            var band = Band.Value;
             using (var world = new ContentWorld())
             {
-                var editor = new StageEditor(StageDocument.CreateEmpty("EditorRun", world.Palette));
+                var placement = new StagePlacement(band, new GameObject("Stages").transform);
+                var editor = new StageEditor(StageDocument.CreateEmpty("EditorRun", world.Palette)) { PlacementCheck = placement.Check };
                 Click(editor, world.Entry("Shelf"), new Vector2(-1.52f, 1.49f));
                 Click(editor, world.Entry("Enemy"), new Vector2(-1.5f, 2.31f));
                 Assert.Equal(new Vector3(-1.5f, 1.5f, 0), editor.Document[editor.Document.IndexOf("Wall01")].Position);
@@ -50,6 +53,37 @@ public class EditingRunTests
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    [Fact]
+    public void Save_refuses_pieces_outside_the_measured_safe_band_naming_them()
+    {
+        var band = Band.Value;
+        using var world = new ContentWorld();
+        var placement = new StagePlacement(band, new GameObject("Stages").transform);
+        var editor = new StageEditor(StageDocument.CreateEmpty("EditorBand", world.Palette)) { PlacementCheck = placement.Check };
+        var store = new MemoryStore();
+        Assert.True(editor.Save(store).Saved);
+
+        var cases = new (string Entry, Vector2 At, string Expected)[]
+        {
+            ("Enemy", new Vector2(0, band.Top), "enemy Enemy01 reaches"),
+            ("Bomb", new Vector2(band.Left, 0), "bomb Bomb01 reaches"),
+            ("Mover", new Vector2(band.Right - 1.5f, 0), "mover MoveWall01 reaches"),
+        };
+        foreach (var (entry, at, expected) in cases)
+        {
+            var before = store.Text;
+            editor.Place(world.Entry(entry), at);
+            var outcome = editor.Save(store);
+            Assert.False(outcome.Saved, expected);
+            Assert.Contains(expected, outcome.Message);
+            Assert.Contains("outside the play field's safe band", outcome.Message);
+            Assert.Equal(before, store.Text);
+            editor.Undo();
+        }
+
+        Assert.True(editor.Save(store).Saved);
     }
 
     [Fact]
@@ -82,6 +116,15 @@ public class EditingRunTests
         {
             Assert.Throws<ArgumentException>(() => store.PathOf(name));
         }
+    }
+
+    private sealed class MemoryStore : IStageStore
+    {
+        public string? Text { get; private set; }
+
+        public string Describe(string name) => $"memory/{name}.json";
+
+        public void Write(string name, string text) => Text = text;
     }
 
     private static void Click(StageEditor editor, StagePaletteEntry entry, Vector2 at)
