@@ -70,22 +70,7 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
 
     private void DrawCommands()
     {
-        if (ImGui.Button("Save (Ctrl+S)"))
-        {
-            actions.Save();
-        }
-
-        ImGui.SameLine();
-        if (ImGui.Button("Test play (F5)"))
-        {
-            actions.TogglePlay();
-        }
-
-        ImGui.SameLine();
-        if (ImGui.Button("Check (F6)"))
-        {
-            actions.Check();
-        }
+        ButtonRow(("Save (Ctrl+S)", actions.Save), ("Test play (F5)", actions.TogglePlay), ("Check (F6)", actions.Check));
 
         ImGui.BeginDisabled(!editor.History.CanUndo);
         if (ImGui.Button("Undo (Ctrl+Z)"))
@@ -235,48 +220,44 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
                     editor.Edit("mover path", i => i.MoverPath = path);
                 }
 
-                var speed = item.MoverSpeed;
-                if (ImGui.DragFloat("Speed (units/s)", ref speed, 0.05f, 0, 10, "%.2f"))
-                {
-                    editor.Edit("mover speed", i => i.MoverSpeed = speed);
-                }
-
+                FloatField("Speed (units/s)", item.MoverSpeed, 0.05f, 0, 10, "%.2f", "mover speed", (i, v) => i.MoverSpeed = v);
                 break;
             case StageItemKind.Rotater:
-                var turn = item.RotaterSpeed;
-                if (ImGui.DragFloat("Speed (deg/s)", ref turn, 1f, -720, 720, "%.0f"))
-                {
-                    editor.Edit("rotater speed", i => i.RotaterSpeed = turn);
-                }
-
+                FloatField("Speed (deg/s)", item.RotaterSpeed, 1f, -720, 720, "%.0f", "rotater speed", (i, v) => i.RotaterSpeed = v);
                 break;
             case StageItemKind.Cloud:
-                var drift = item.CloudSpeed;
-                if (ImGui.DragFloat("Drift (units/s)", ref drift, 0.01f, -2, 2, "%.2f"))
-                {
-                    editor.Edit("cloud speed", i => i.CloudSpeed = drift);
-                }
-
+                FloatField("Drift (units/s)", item.CloudSpeed, 0.01f, -2, 2, "%.2f", "cloud speed", (i, v) => i.CloudSpeed = v);
                 break;
             case StageItemKind.Star:
-                var twinkle = item.StarSpeed;
-                if (ImGui.DragFloat("Speed", ref twinkle, 0.05f, 0, 5, "%.2f"))
-                {
-                    editor.Edit("star speed", i => i.StarSpeed = twinkle);
-                }
-
+                FloatField("Speed", item.StarSpeed, 0.05f, 0, 5, "%.2f", "star speed", (i, v) => i.StarSpeed = v);
                 break;
         }
 
-        if (ImGui.Button("Delete (Del)"))
-        {
-            editor.Delete();
-        }
+        ButtonRow(("Delete (Del)", () => editor.Delete()), ("Duplicate (Ctrl+D)", () => editor.Duplicate()));
+    }
 
-        ImGui.SameLine();
-        if (ImGui.Button("Duplicate (Ctrl+D)"))
+    // One number of the selection; a drag frame by frame is one step of the history.
+    private void FloatField(string label, float value, float speed, float min, float max, string format, string step, Action<StageItem, float> apply)
+    {
+        if (ImGui.DragFloat(label, ref value, speed, min, max, format))
         {
-            editor.Duplicate();
+            editor.Edit(step, i => apply(i, value));
+        }
+    }
+
+    private static void ButtonRow(params (string Label, Action Act)[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (i > 0)
+            {
+                ImGui.SameLine();
+            }
+
+            if (ImGui.Button(buttons[i].Label))
+            {
+                buttons[i].Act();
+            }
         }
     }
 
@@ -329,16 +310,7 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
                 break;
         }
 
-        if (ImGui.Button("Retry (R)"))
-        {
-            actions.Retry();
-        }
-
-        ImGui.SameLine();
-        if (ImGui.Button("Back to editing (F5)"))
-        {
-            actions.TogglePlay();
-        }
+        ButtonRow(("Retry (R)", actions.Retry), ("Back to editing (F5)", actions.TogglePlay));
     }
 
     // ImGui's Text family reads its text as a printf format; names and messages may hold '%'.
