@@ -193,6 +193,7 @@ public sealed class EditorHost : IDisposable
 
     public void Dispose()
     {
+        KeepUnsaved();
         check?.Dispose();
         playtest?.Dispose();
         if (!open)
@@ -204,6 +205,27 @@ public sealed class EditorHost : IDisposable
         World?.Runtime.App.RaiseQuitting();
         renderer?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // Closing with changes not saved keeps them beside the data, not in the content, and says where.
+    private void KeepUnsaved()
+    {
+        if (Editor is null || !Editor.History.IsDirty)
+        {
+            return;
+        }
+
+        try
+        {
+            var folder = Path.Combine(World.Runtime.App.DataFolder, "editor");
+            var keep = new StageFileStore(folder);
+            keep.Write(Editor.Document.Name, Editor.Document.ToJson());
+            Console.WriteLine($"editor: unsaved changes kept in {keep.Describe(Editor.Document.Name)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"editor: unsaved changes to {Editor.Document.Name} could not be kept: {ex.Message}");
+        }
     }
 
     private static void SaveWindow(string path)
