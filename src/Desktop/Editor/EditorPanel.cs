@@ -191,17 +191,23 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
             editor.Edit("position", i => i.Position = new Vector3(pos, i.Position.Z));
         }
 
+        SealWhenLetGo();
+
         var angle = item.Angle;
         if (ImGui.DragFloat("Angle", ref angle, 1f, -180, 180, "%.1f"))
         {
             editor.Edit("angle", i => i.Angle = angle);
         }
 
+        SealWhenLetGo();
+
         var size = item.Size;
         if (ImGui.DragFloat2(item.HasSize ? "Size" : "Size (scale)", ref size, 0.05f, 0.1f, 20f, "%.2f"))
         {
             editor.Edit("size", i => i.Size = size);
         }
+
+        SealWhenLetGo();
 
         switch (item.Kind)
         {
@@ -219,6 +225,8 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
                 {
                     editor.Edit("mover path", i => i.MoverPath = path);
                 }
+
+        SealWhenLetGo();
 
                 FloatField("Speed (units/s)", item.MoverSpeed, 0.05f, 0, 10, "%.2f", "mover speed", (i, v) => i.MoverSpeed = v);
                 break;
@@ -242,6 +250,17 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
         if (ImGui.DragFloat(label, ref value, speed, min, max, format))
         {
             editor.Edit(step, i => apply(i, value));
+        }
+
+        SealWhenLetGo();
+    }
+
+    // A field's edits fold into one step while it is held; letting go ends the step.
+    private void SealWhenLetGo()
+    {
+        if (ImGui.IsItemDeactivatedAfterEdit())
+        {
+            editor.History.Seal();
         }
     }
 
