@@ -226,7 +226,7 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
                     editor.Edit("mover path", i => i.MoverPath = path);
                 }
 
-        SealWhenLetGo();
+                SealWhenLetGo();
 
                 FloatField("Speed (units/s)", item.MoverSpeed, 0.05f, 0, 10, "%.2f", "mover speed", (i, v) => i.MoverSpeed = v);
                 break;
