@@ -153,7 +153,7 @@ public sealed class EditorHost : IDisposable
         }
         else
         {
-            view.Show(Editor.Document);
+            view.Show(Editor.Document, Editor);
             World.Step(0f);
         }
 

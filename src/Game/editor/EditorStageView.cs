@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using Engine;
 using Engine.Content;
 
@@ -17,11 +18,21 @@ public sealed class EditorStageView(Transform parent, GameObject? building)
     /// <summary>The copy on show.</summary>
     public GameObject? Instance => instance;
 
-    /// <summary>Rebuilds the copy when <paramref name="document"/> changed since it was last shown.</summary>
-    public void Show(StageDocument document)
+    /// <summary>
+    /// Rebuilds the copy when <paramref name="document"/> changed since it was last shown; while <paramref name="editor"/>
+    /// moves or turns an object, only that object's copy is posed.
+    /// </summary>
+    public void Show(StageDocument document, StageEditor? editor = null)
     {
         if (ReferenceEquals(shown, document) && document.Revision == shownRevision && instance.IsLive())
         {
+            if (editor is { IsPosing: true, SelectedItem: { } item } && editor.Selected < instance!.transform.childCount)
+            {
+                var t = instance.transform.GetChild(editor.Selected);
+                t.localPosition = item.Position;
+                t.localRotation = Rotation.Euler(JsonEdit.Vector(item.Node["rotation"], Vector3.Zero));
+            }
+
             return;
         }
 

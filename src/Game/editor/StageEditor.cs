@@ -145,6 +145,7 @@ public sealed class StageEditor
             return;
         }
 
+        var was = gesture == EditGesture.Scale ? (JsonObject)item.Node.DeepClone() : null;
         switch (gesture)
         {
             case EditGesture.Move:
@@ -169,14 +170,22 @@ public sealed class StageEditor
                 break;
         }
 
-        Document.Touch();
+        // A move or a turn is shown by moving the drawn copy (IsPosing); a new size needs the copy built again.
+        if (was is not null && !JsonNode.DeepEquals(was, item.Node))
+        {
+            Document.Touch();
+        }
     }
+
+    /// <summary>A move or turn is in progress: the document changed without a new revision, and views pose the selection's copy themselves.</summary>
+    public bool IsPosing => gesture is EditGesture.Move or EditGesture.Rotate;
 
     /// <summary>The mouse let go: the whole drag becomes one step of the history.</summary>
     public void EndGesture()
     {
         if (gesture != EditGesture.None && before is not null && SelectedItem is { } item && !JsonNode.DeepEquals(before, item.Node))
         {
+            Document.Touch();
             History.Record(new ReplaceItemCommand(Selected, before, (JsonObject)item.Node.DeepClone(), gesture.ToString().ToLowerInvariant()));
         }
 

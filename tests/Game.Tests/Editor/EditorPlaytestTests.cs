@@ -30,6 +30,21 @@ public class EditorPlaytestTests
         view.Show(doc);
         Assert.Same(shown, view.Instance);
 
+        // Moving an object poses its drawn copy; the copy is built again once the move ends.
+        var editor = new StageEditor(doc);
+        var enemy = doc.IndexOf("Enemy01");
+        var start = doc[enemy].Position;
+        editor.BeginGesture(new Vector2(start.X, start.Y), 0.1f);
+        editor.DragTo(new Vector2(start.X + 1, start.Y));
+        view.Show(doc, editor);
+        Assert.Same(shown, view.Instance);
+        Assert.Equal(start.X + 1, shown!.transform.GetChild(enemy).localPosition.X, 3);
+        editor.EndGesture();
+        view.Show(doc, editor);
+        Assert.NotSame(shown, view.Instance);
+        Assert.Equal(start.X + 1, view.Instance!.transform.GetChild(enemy).localPosition.X, 3);
+        editor.Undo();
+
         view.Hide();
         using (var play = new EditorPlaytest(doc, scene.transform))
         {
