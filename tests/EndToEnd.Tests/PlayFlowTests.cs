@@ -121,4 +121,23 @@ public sealed class PlayFlowTests
 
         Assert.Equal(2, stages.Count);
     }
+
+    [Fact]
+    public void One_clearing_shot_sounds_its_launch_wall_hits_enemy_hit_and_stars()
+    {
+        using var game = StartOnStageTwo();
+        var played = ((SilentAudioBackend)game.Host.Runtime.Backends.Audio).Started;
+        played.Clear();
+        var aim = StageAimBook.Load(System.IO.Path.Combine(Repository.Content, StageAimBook.ContentPath)).For(2)!.Aims[0];
+        game.DragAndRelease(aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position));
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 600, "the result");
+        game.WaitUntil(() => MainGameUiScene.Instance!.Result.CurrentState >= ResultUI.State.Ad, 300, "the stars");
+
+        // The launch first, the knock-out, the bounces, and one star per bullet left (the silent backend keeps every start).
+        var names = played.Select(p => p.Clip.name).ToList();
+        Assert.Equal(SEName.Heart, names[0]);
+        Assert.Single(names, SEName.EnemyHit);
+        Assert.All(names, n => Assert.Contains(n, new[] { SEName.Heart, SEName.EnemyHit, SEName.WallHit, SEName.Star }));
+        Assert.Equal(Enumerable.Repeat(SEName.Star, System.Math.Min(3, game.Play!.BulletCount)), names.SkipWhile(n => n != SEName.Star));
+    }
 }
