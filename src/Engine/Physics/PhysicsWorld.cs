@@ -134,6 +134,15 @@ internal sealed class PhysicsWorld : IPhysicsStepper, IDisposable
 
         bodies.Remove(body);
         Aether.Remove(body.Body);
+
+        // Aether's broad phase keeps freed tree nodes with their last fixture until it reuses them; cut the way back to
+        // our objects so a destroyed stage is not kept alive through them.
+        foreach (var f in body.Body.FixtureList)
+        {
+            f.Tag = null;
+        }
+
+        body.Body.Tag = null;
     }
 
     public void Register(Collider collider, bool asTrigger)
@@ -148,6 +157,7 @@ internal sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     public void Unregister(Collider collider, bool asTrigger)
     {
         colliders.Remove(collider);
+        triggerTracker.Forget(collider);
         if (asTrigger)
         {
             triggers.Remove(collider);
