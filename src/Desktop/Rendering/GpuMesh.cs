@@ -9,8 +9,13 @@ public sealed class GpuMesh : IDisposable
     private Mesh mesh;
     private bool disposed;
 
-    /// <summary>Converts and uploads <paramref name="data"/>; needs an open window.</summary>
-    public unsafe GpuMesh(MeshData data)
+    /// <summary>Converts and uploads <paramref name="data"/>, and its outline's cut-down copy; needs an open window.</summary>
+    public GpuMesh(MeshData data)
+        : this(data, withRim: true)
+    {
+    }
+
+    private unsafe GpuMesh(MeshData data, bool withRim)
     {
         data.Validate();
         var vertexCount = data.VertexCount;
@@ -47,7 +52,15 @@ public sealed class GpuMesh : IDisposable
 
         Raylib.UploadMesh(ref mesh, false);
         Bounds = data.Bounds();
+        var rim = withRim ? data.WithoutBackFaces(0.9f) : null;
+        Rim = rim is null ? this : new GpuMesh(rim, withRim: false);
     }
+
+    /// <summary>
+    /// The mesh an outline draws while the shape faces the camera (turned about z only): without the back faces that
+    /// stay hidden behind the shape, which the software renderer would otherwise rasterise only to reject.
+    /// </summary>
+    public GpuMesh Rim { get; }
 
     /// <summary>The mesh for drawing.</summary>
     public Mesh Mesh => mesh;
@@ -65,6 +78,10 @@ public sealed class GpuMesh : IDisposable
 
         disposed = true;
         Raylib.UnloadMesh(mesh);
+        if (Rim != this)
+        {
+            Rim.Dispose();
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -92,6 +92,31 @@ public sealed class MeshData
     /// <summary>The front normal of a triangle, scaled by twice its area (left-handed: clockwise seen from the front).</summary>
     public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(c - a, b - a) * -1f;
 
+    /// <summary>
+    /// The same mesh without the triangles whose three normals point away from the camera (z above
+    /// <paramref name="minAwayZ"/>): pushed out along their normals they stay behind the shape, so an outline needs only
+    /// the rest. Null when no triangle would go.
+    /// </summary>
+    public MeshData? WithoutBackFaces(float minAwayZ)
+    {
+        var kept = new MeshData();
+        kept.Positions.AddRange(Positions);
+        kept.Normals.AddRange(Normals);
+        kept.Colors.AddRange(Colors);
+        for (var i = 0; i + 2 < Indices.Count; i += 3)
+        {
+            var a = Indices[i];
+            var b = Indices[i + 1];
+            var c = Indices[i + 2];
+            if (Normals[a].Z <= minAwayZ || Normals[b].Z <= minAwayZ || Normals[c].Z <= minAwayZ)
+            {
+                kept.Triangle(a, b, c);
+            }
+        }
+
+        return kept.Indices.Count == Indices.Count ? null : kept;
+    }
+
     /// <summary>The axis-aligned bounds of the positions.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {

@@ -33,25 +33,27 @@ internal sealed class StageDrawer : IDisposable
         var t = camera.transform;
         painter.Begin(t.position, t.rotation, camera.orthographicSize, width / (float)height, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
 
+        // Near to far with the depth test: shapes first, so their outlines' back faces and the shadows on the back plane
+        // are rejected before shading wherever a shape covers them (the software renderer pays for every shaded pixel).
         foreach (var item in opaque)
         {
-            if (item.Shadow)
-            {
-                painter.DrawShadow(item.Mesh, item.Matrix, ShadowColor with { a = ShadowColor.a * item.Color.a }, ShadowOffset, 0.02f);
-            }
+            painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
         }
 
         foreach (var item in opaque)
         {
             if (item.Outline)
             {
-                painter.DrawOutline(item.Mesh, item.Matrix, Darker(item.Color), OutlineWidth);
+                painter.DrawOutline(item.FacesCamera ? item.Mesh.Rim : item.Mesh, item.Matrix, Darker(item.Color), OutlineWidth);
             }
         }
 
         foreach (var item in opaque)
         {
-            painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
+            if (item.Shadow)
+            {
+                painter.DrawShadow(item.Mesh, item.Matrix, ShadowColor with { a = ShadowColor.a * item.Color.a }, ShadowOffset, 0.02f);
+            }
         }
 
         // Blended shapes: back to front (larger engine z is farther), then by sorting order.
@@ -143,7 +145,8 @@ internal sealed class StageDrawer : IDisposable
             var z = tr.position.Z;
             var item = new Item(mesh, matrix, color, mode, r.sortingOrder, z, additive,
                 Shadow: !isBlended && !flat && z > -1.5f && z < 1.5f,
-                Outline: !isBlended && !flat && mode == ShadeMode.Lit);
+                Outline: !isBlended && !flat && mode == ShadeMode.Lit,
+                FacesCamera: Vector3.Transform(Vector3.UnitZ, tr.rotation).Z > 0.999f);
             (isBlended ? blended : opaque).Add(item);
         }
     }
@@ -152,5 +155,5 @@ internal sealed class StageDrawer : IDisposable
 
     private static Engine.Color Darker(Engine.Color c) => new(c.r * 0.5f, c.g * 0.45f, c.b * 0.62f, c.a);
 
-    private readonly record struct Item(GpuMesh Mesh, Matrix4x4 Matrix, Engine.Color Color, ShadeMode Mode, int Order, float Depth, bool Additive, bool Shadow, bool Outline);
+    private readonly record struct Item(GpuMesh Mesh, Matrix4x4 Matrix, Engine.Color Color, ShadeMode Mode, int Order, float Depth, bool Additive, bool Shadow, bool Outline, bool FacesCamera);
 }
