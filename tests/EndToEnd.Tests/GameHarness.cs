@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Tovi;
+using Xunit;
 
 namespace EndToEnd.Tests;
 
@@ -12,50 +13,48 @@ public sealed class GameHarness : IDisposable
 {
     private readonly bool ownsFolder;
 
-    private GameHarness(string dataFolder, bool ownsFolder)
+    private GameHarness(string dataFolder, bool ownsFolder, string? contentRoot)
     {
         DataFolder = dataFolder;
         this.ownsFolder = ownsFolder;
         Host = GameWorld.CreateHeadless(new HostOptions
         {
             DataFolder = dataFolder,
-            ContentRoot = Repository.Content,
+            ContentRoot = contentRoot ?? Repository.Content,
             ScreenWidth = 750,
             ScreenHeight = 1334,
 
-            // The stage checker's frame: one fixed step per frame, so stored aims replay step for step.
-            FrameDelta = StageCheck.StageRun.FrameDelta,
+            // The shot timeline's frame: one fixed step per frame, so stored aims replay step for step.
+            FrameDelta = ShotTimeline.FrameDelta,
         });
         Debug.EchoToConsole = false;
         Host.Boot("Boot");
+        Driver = new PlayDriver(Host);
     }
 
-    /// <summary>Frames from the press that starts <see cref="DragAndRelease"/> to the frame whose update fires the shot.</summary>
-    public const int ReleaseLag = 6;
+    public EngineHost Host { get; }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The game's own play driver over this host.</summary>
+    public PlayDriver Driver { get; }
 
     public string DataFolder { get; }
 
-    public MainGameScene? Scene => GameObject.FindObjectOfType<MainGameScene>();
+    public MainGameScene? Scene => Driver.Scene;
 
-    public PlayModel? Play => MainGameModel.Instance?.Play;
+    public PlayModel? Play => PlayDriver.Play;
 
-    public static GameHarness Start(string? dataFolder = null)
+    public static GameHarness Start(string? dataFolder = null, string? contentRoot = null)
     {
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tovi-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new GameHarness(folder, dataFolder is null);
+        return new GameHarness(folder, dataFolder is null, contentRoot);
     }
 
     /// <summary>Steps until the main game waits for aim on a stage, or fails after the frame limit.</summary>
     public void WaitForGame(int maxFrames = 600) => WaitUntil(
-        () => Scene?.CurrentState == MainGameScene.State.Game && Scene.Player is not null && !LoadingViewUp,
+        () => Scene?.CurrentState == MainGameScene.State.Game && Scene.Player is not null && !Driver.LoadingViewUp,
         maxFrames,
         "the Game state");
-
-    /// <summary>The loading view covers the screen (and takes its touches) until the scene reports its load ended.</summary>
-    public static bool LoadingViewUp => GameObject.FindObjectOfType<LoadingView>(true)?.gameObject.activeInHierarchy == true;
 
     public void WaitUntil(Func<bool> condition, int maxFrames, string what)
     {
@@ -74,41 +73,14 @@ public sealed class GameHarness : IDisposable
             return;
         }
 
-        var tutorial = MainGameUiScene.Instance!.Game.Tutorial;
-        var button = (Engine.UI.Button)SerializedFields.Find(typeof(TutorialUI), "nextButton")!.GetValue(tutorial)!;
-        var rect = Engine.UI.RectTransform.Of(button.gameObject).GetScreenRect();
-        Tap(rect.center);
-        WaitUntil(() => Play?.IsTutorial != true, 120, "the end of the tutorial");
+        Assert.True(Driver.FinishTutorial(), "the tutorial overlay did not end");
         Host.Step();
     }
 
-    public void Tap(Vector2 screen)
-    {
-        Host.TouchDown(screen);
-        Host.Step();
-        Host.TouchUp();
-        Host.Step();
-    }
-
-    public Vector2 ToScreen(Vector3 world)
-    {
-        var p = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    public void Tap(Vector2 screen) => Driver.Tap(screen);
 
     /// <summary>Presses at the middle of the play area, drags to the screen point of <paramref name="worldTarget"/>, and lifts.</summary>
-    public void DragAndRelease(Vector3 worldTarget, int holdFrames = 3)
-    {
-        var start = new Vector2(375, 667);
-        Host.TouchDown(start);
-        Host.Step();
-        Host.TouchMove(ToScreen(worldTarget));
-        Host.Step(holdFrames);
-        Host.TouchUp();
-
-        // The drag surface reports the release on the frame after the finger's last one.
-        Host.Step(2);
-    }
+    public void DragAndRelease(Vector3 worldTarget, int holdFrames = PlayDriver.HoldFrames) => Driver.DragAndRelease(worldTarget, holdFrames);
 
     /// <summary>Aims from the shot point along a direction (world units), then lifts.</summary>
     public void ShootToward(Vector2 direction)

@@ -6,6 +6,8 @@ using System.IO;
 using System.Linq;
 using System.Threading.Tasks;
 using StageCheck;
+using StageProof;
+using Tovi;
 
 // stagecheck --stage N [--json]         search one stage
 // stagecheck --report FILE [--aims F]   search every stage in parallel processes, write the report and the aims
@@ -16,6 +18,8 @@ string? report = null;
 string? aimsPath = null;
 var json = false;
 var verify = false;
+var bounds = false;
+PlayFieldBand? band = null;
 var jobs = Math.Max(1, Environment.ProcessorCount - 1);
 for (var i = 0; i < args.Length; i++)
 {
@@ -29,6 +33,8 @@ for (var i = 0; i < args.Length; i++)
         case "--jobs": jobs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--json": json = true; break;
         case "--verify": verify = true; break;
+        case "--bounds": bounds = true; break;
+        case "--band": band = PlayFieldBand.Parse(Next()); break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}; use --stage N, --report FILE, --aims FILE, --verify, --content DIR, --jobs N");
             return 2;
@@ -37,11 +43,29 @@ for (var i = 0; i < args.Length; i++)
 
 content ??= Repository.Content();
 aimsPath ??= Path.Combine(content, StageAimBook.ContentPath);
+if (bounds)
+{
+    band ??= PlayFieldBand.Measure(content);
+    Console.WriteLine($"play field's safe band: {band}");
+    var outside = 0;
+    foreach (var id in stage is { } just ? [just] : Enumerable.Range(1, StageFiles.Count(content)))
+    {
+        using var run = StageRun.Open(id, content);
+        foreach (var fault in StageFootprint.Outside(run.Stage, band))
+        {
+            outside++;
+            Console.WriteLine($"Stage{id:D3}: {fault}");
+        }
+    }
+
+    return outside == 0 ? 0 : 1;
+}
+
 if (verify)
 {
     var book = StageAimBook.Load(aimsPath);
     var bad = 0;
-    for (var id = 1; id <= Repository.StageCount(content); id++)
+    for (var id = 1; id <= StageFiles.Count(content); id++)
     {
         var entry = book.For(id);
         var ok = entry is not null && StageSearch.Verify(id, content, entry.Aims);
@@ -66,10 +90,10 @@ if (report is null)
     return 2;
 }
 
-var ids = stage is { } only ? [only] : Enumerable.Range(1, Repository.StageCount(content)).ToList();
+var ids = stage is { } only ? [only] : Enumerable.Range(1, StageFiles.Count(content)).ToList();
 var results = new ConcurrentBag<StageVerdict>();
 var self = Environment.ProcessPath!;
-var dll = typeof(StageSearch).Assembly.Location;
+var dll = typeof(Repository).Assembly.Location;
 await Parallel.ForEachAsync(ids.OrderByDescending(id => id), new ParallelOptions { MaxDegreeOfParallelism = jobs }, async (id, token) =>
 {
     // One process per stage: the game's statics are per world.

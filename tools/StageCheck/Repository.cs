@@ -22,16 +22,4 @@ public static class Repository
 
         throw new InvalidOperationException("content folder not found: run inside the repository or pass --content DIR");
     }
-
-    /// <summary>The ids of the authored stages, from Stage001 up to the first missing file.</summary>
-    public static int StageCount(string content)
-    {
-        var n = 0;
-        while (File.Exists(Path.Combine(content, "Addressables", "Stages", $"Stage{n + 1:D3}.json")))
-        {
-            n++;
-        }
-
-        return n;
-    }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.Threading;
+using Engine;
 
 namespace Desktop.Hosting;
 
@@ -10,7 +11,6 @@ namespace Desktop.Hosting;
 /// </summary>
 public sealed class FramePacer
 {
-    private readonly Stopwatch clock = Stopwatch.StartNew();
     private long frameStart;
 
     /// <summary>Seconds the last frame's own work took (input, update, drawing), without the wait.</summary>
@@ -19,8 +19,8 @@ public sealed class FramePacer
     /// <summary>Marks the start of a frame and returns the real seconds since the previous start (at most a quarter second).</summary>
     public float BeginFrame()
     {
-        var now = clock.ElapsedTicks;
-        var dt = frameStart == 0 ? 1.0 / 60.0 : (now - frameStart) / (double)Stopwatch.Frequency;
+        var now = WallClock.Timestamp;
+        var dt = frameStart == 0 ? 1.0 / 60.0 : WallClock.Seconds(frameStart, now);
         frameStart = now;
         return (float)Math.Min(dt, 0.25);
     }
@@ -28,8 +28,7 @@ public sealed class FramePacer
     /// <summary>Waits out the rest of the frame for <paramref name="fps"/> frames a second (0 or less: no wait).</summary>
     public void EndFrame(int fps)
     {
-        var workEnd = clock.ElapsedTicks;
-        LastWorkSeconds = (workEnd - frameStart) / (double)Stopwatch.Frequency;
+        LastWorkSeconds = WallClock.Seconds(frameStart, WallClock.Timestamp);
         if (fps <= 0)
         {
             return;
@@ -38,7 +37,7 @@ public sealed class FramePacer
         var deadline = frameStart + (long)(Stopwatch.Frequency / (double)fps);
         while (true)
         {
-            var left = (deadline - clock.ElapsedTicks) / (double)Stopwatch.Frequency;
+            var left = WallClock.Seconds(WallClock.Timestamp, deadline);
             if (left <= 0)
             {
                 return;

@@ -14,7 +14,7 @@ public static class HeadlessRun
     public static int Run(HostArgs args)
     {
         var options = new HostOptions { DataFolder = args.DataDir };
-        var host = new HeadlessHost(options, GameComposition.HookAssemblies, runtime =>
+        var host = new EngineHost(options, GameComposition.HookAssemblies, runtime =>
         {
             GameComposition.Configure(runtime);
             if (args.DebugMode && !DebugModeSwitch.TurnOn())

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Engine;
 
 namespace Desktop.Hosting;
 
@@ -20,7 +20,7 @@ public sealed class PassClock
     public PassClock(bool finishEachPass) => finish = finishEachPass;
 
     /// <summary>Marks the start of a frame.</summary>
-    public void Start() => last = Stopwatch.GetTimestamp();
+    public void Start() => last = WallClock.Timestamp;
 
     /// <summary>Ends a pass: the time since the previous lap (or the start) goes to it.</summary>
     public void Lap(FramePass pass)
@@ -30,8 +30,8 @@ public sealed class PassClock
             GlFinish();
         }
 
-        var now = Stopwatch.GetTimestamp();
-        times[(int)pass].Add((now - last) / (double)Stopwatch.Frequency);
+        var now = WallClock.Timestamp;
+        times[(int)pass].Add(WallClock.Seconds(last, now));
         last = now;
     }
 

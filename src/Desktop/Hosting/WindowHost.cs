@@ -43,7 +43,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The world the window runs.</summary>
-    public HeadlessHost World { get; private set; } = null!;
+    public EngineHost World { get; private set; } = null!;
 
     /// <summary>The viewport inside the window this frame.</summary>
     public Letterbox Viewport { get; private set; }
@@ -88,20 +88,20 @@ public sealed class WindowHost : IDisposable
         }
 
         Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var options = new HostOptions { ScreenWidth = Viewport.Width, ScreenHeight = Viewport.Height, DataFolder = args.DataDir };
         Renderer = new SceneRenderer();
         debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height));
         audio = RaylibAudioBackend.TryOpen();
         Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
-        World = new HeadlessHost(options, GameComposition.HookAssemblies, runtime =>
+        var backends = Renderer.Backends(new PlatformBackends { Host = new DesktopHostServices() });
+        var options = new HostOptions
         {
-            runtime.App.Services = new DesktopHostServices();
-            Renderer.Install(runtime);
-            if (audio is not null)
-            {
-                AudioSettings.Backend = audio;
-            }
-
+            ScreenWidth = Viewport.Width,
+            ScreenHeight = Viewport.Height,
+            DataFolder = args.DataDir,
+            Backends = audio is null ? backends : backends with { Audio = audio },
+        };
+        World = new EngineHost(options, GameComposition.HookAssemblies, runtime =>
+        {
             GameComposition.Configure(runtime);
             if (args.DebugMode && !DebugModeSwitch.TurnOn())
             {
@@ -173,8 +173,9 @@ public sealed class WindowHost : IDisposable
         if (autoplayer is not null)
         {
             // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
-            dt = StageCheck.StageRun.FrameDelta;
+            dt = Tovi.ShotTimeline.FrameDelta;
         }
+
         var windowW = Raylib.GetScreenWidth();
         var windowH = Raylib.GetScreenHeight();
         Viewport = Letterbox.Fit(windowW, windowH);
@@ -192,16 +193,13 @@ public sealed class WindowHost : IDisposable
         input.ClearEdges();
         HandleKeys(input);
         var sample = pointer.Sample();
-        if (autoplayer is not null)
+        if (autoplayer is null)
         {
-            autoplayer.BeforeFrame(World.Touches, screen.Width, screen.Height);
-        }
-        else
-        {
+            // In autoplay the play driver feeds the touches.
             bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
         }
-        World.Touches.Apply(input);
-        World.Runtime.Frame(dt);
+
+        World.Step(dt);
         FramesRun++;
         Passes.Lap(FramePass.Update);
 
@@ -228,7 +226,7 @@ public sealed class WindowHost : IDisposable
 
             if (f12)
             {
-                var name = "tovi-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+                var name = "tovi-" + WallClock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
                 Save(picture, Path.Combine(World.Runtime.App.DataFolder, "screenshots", name));
             }
         }
@@ -253,6 +251,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until <see cref="Step"/> says stop.</summary>
     public void Run()
     {
+        // Autoplay drives the frames itself, one window frame per step, until the window closes or the limit is reached.
+        autoplayer?.Run(new Tovi.PlayDriver(World.Touches, Step));
         while (Step())
         {
         }

@@ -2,7 +2,7 @@ using System;
 using Desktop.Hosting;
 using Desktop.Overlay;
 using Engine;
-using Engine.UI;
+using Engine.Hosting;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -33,13 +33,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The debug overlay.</summary>
     public ImGuiLayer Overlay { get; }
 
-    /// <summary>Installs the renderer's services in a fresh world: the text measure and the render backend.</summary>
-    public void Install(Runtime runtime)
-    {
-        _ = runtime;
-        FontMetrics.Current = metrics;
-        Graphics.Backend = backend;
-    }
+    /// <summary>The renderer's part of the platform's backends: the render backend and the text measure.</summary>
+    public PlatformBackends Backends(PlatformBackends others) => others with { Render = backend, Font = metrics };
 
     /// <summary>Draws the game into the viewport of a window (or target) of the given size, timing its passes when given a clock.</summary>
     public void Draw(Letterbox vp, int windowWidth, int windowHeight, PassClock? passes = null) => DrawScreen(vp, windowWidth, windowHeight, passes);

@@ -1,10 +1,13 @@
 namespace Engine;
 
-/// <summary>The audio state of one world: the backend, the listener's volume and pause, and the per-frame tick.</summary>
+/// <summary>The audio state of one world: the listener's volume and pause, and the backend's per-frame tick.</summary>
 internal sealed class AudioRuntime
 {
+    private readonly Runtime runtime;
+
     private AudioRuntime(Runtime runtime)
     {
+        this.runtime = runtime;
         // Audio runs on real time: a time scale of 0 pauses the game, not the music.
         runtime.LateCallbacks.Add(() => Backend.Update(Time.unscaledDeltaTime));
     }
@@ -18,7 +21,8 @@ internal sealed class AudioRuntime
         }
     }
 
-    public IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+    // Touching the backend through here starts the tick.
+    public IAudioBackend Backend => runtime.Backends.Audio;
 
     public float Volume { get; set; } = 1f;
 

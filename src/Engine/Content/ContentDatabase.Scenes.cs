@@ -63,7 +63,10 @@ public sealed partial class ContentDatabase
 
         return InTransaction(() =>
         {
-            var container = new TemplateBuilder(file, this).BuildScene(ContentJson.Parse(file, File.ReadAllText(file)), sceneName);
+#pragma warning disable RS0030 // This is the content layer that the rest of the code reads files through.
+            var text = File.ReadAllText(file);
+#pragma warning restore RS0030
+            var container = new TemplateBuilder(file, this).BuildScene(ContentJson.Parse(file, text), sceneName);
             transaction!.Loaded.Add((file, container));
             transaction.StagedScenes[sceneName] = container;
             return container;

@@ -34,9 +34,6 @@ public sealed class AppState
     /// <summary>The content folder.</summary>
     public string ContentPath { get; set; } = ContentLocator.FindContentRoot();
 
-    /// <summary>Host services: URL opener and clipboard.</summary>
-    public IHostServices Services { get; set; } = new RecordingHostServices();
-
     /// <summary>Set by <see cref="Application.Quit"/>.</summary>
     public bool QuitRequested { get; set; }
 

@@ -55,7 +55,7 @@ public static class Application
     public static string temporaryCachePath => Path.Combine(A.PersistentDataPath, "Cache");
 
     /// <summary>Opens a URL with the host's opener (recorded in the headless host).</summary>
-    public static void OpenURL(string url) => A.Services.OpenUrl(url);
+    public static void OpenURL(string url) => Runtime.Current.Backends.Host.OpenUrl(url);
 
     /// <summary>Asks the host to quit after the current frame.</summary>
     public static void Quit() => A.QuitRequested = true;

@@ -7,6 +7,9 @@ namespace Engine;
 /// <summary>Runs posted continuations on the frame loop's thread, so awaits resume on the main thread.</summary>
 public sealed class FrameSynchronizationContext : SynchronizationContext
 {
+    // A stopped frame loop must not hang the sending thread for ever.
+    private const int SendTimeoutMilliseconds = 30_000;
+
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
     private readonly Action<Exception> onError;
     private int mainThreadId;
@@ -34,9 +37,15 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
             return;
         }
 
-        using var done = new ManualResetEventSlim();
+        var done = new ManualResetEventSlim();
         Post(s => { try { d(s); } finally { done.Set(); } }, state);
-        done.Wait();
+        if (!done.Wait(SendTimeoutMilliseconds))
+        {
+            // The callback stays queued and may still run; the event is left to the collector, not disposed under it.
+            throw new TimeoutException($"the frame loop did not run a sent callback within {SendTimeoutMilliseconds / 1000} s");
+        }
+
+        done.Dispose();
     }
 
     /// <inheritdoc />

@@ -240,6 +240,15 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Disposes a destroyed behaviour that owns disposables, after its destroy hook and its destruction stream.</summary>
+    public void DisposeDestroyed(MonoBehaviour mb)
+    {
+        if (mb is IDisposable)
+        {
+            Invoke(mb, static b => ((IDisposable)b).Dispose());
+        }
+    }
+
     private void Invoke(MonoBehaviour mb, Action<MonoBehaviour> hook)
     {
         try

@@ -3,7 +3,10 @@ using System.Reactive.Subjects;
 
 namespace Engine;
 
-/// <summary>Base of scripted components. Lifecycle: awake on creation, enable, start before the first update, updates, disable, destroy.</summary>
+/// <summary>
+/// Base of scripted components. Lifecycle: awake on creation, enable, start before the first update, updates, disable,
+/// destroy. A behaviour that implements <see cref="IDisposable"/> is disposed once it is destroyed.
+/// </summary>
 public abstract partial class MonoBehaviour : Behaviour
 {
     private Subject<MonoBehaviour>? destroyed;
@@ -105,5 +108,7 @@ public abstract partial class MonoBehaviour : Behaviour
             subject.OnNext(this);
             subject.OnCompleted();
         }
+
+        Runtime.Current.Lifecycle.DisposeDestroyed(this);
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Threading;
+using Engine.Hosting;
 
 namespace Engine;
 
@@ -56,6 +57,9 @@ public sealed class Runtime
 
     /// <summary>Application values the host sets.</summary>
     public AppState App { get; } = new();
+
+    /// <summary>The platform's backends in this world (headless until a host installs its own).</summary>
+    public PlatformBackends Backends { get; set; } = new();
 
     /// <summary>The continuation queue of this world's main thread.</summary>
     public FrameSynchronizationContext SyncContext { get; }

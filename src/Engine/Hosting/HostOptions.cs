@@ -18,6 +18,9 @@ public sealed class HostOptions
     /// <summary>The content folder; null finds the repository's or the deployed one.</summary>
     public string? ContentRoot { get; set; }
 
+    /// <summary>The platform's backends (headless unless the host has real ones).</summary>
+    public PlatformBackends Backends { get; set; } = new();
+
     /// <summary>Safe area in pixels, null for the whole screen.</summary>
     public Rect? SafeArea { get; set; }
 }

@@ -15,7 +15,7 @@ internal static class PngCodec
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     // A picture larger than this is refused rather than allocated: a corrupt header must not exhaust memory.
-    private const long MaxPixels = 1L << 26;
+    private const long MaxPixels = Texture2D.MaxPixels;
 
     public static PngImage Decode(byte[] data, string? name)
     {

@@ -8,6 +8,9 @@ namespace Engine;
 /// </summary>
 public sealed class Texture2D : Texture
 {
+    /// <summary>Most pixels a picture may have; a larger one is refused before anything is allocated.</summary>
+    public const long MaxPixels = 1L << 26;
+
     private Color32[] pixels;
     private int w;
     private int h;
@@ -34,6 +37,11 @@ public sealed class Texture2D : Texture
         if (width <= 0 || height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"texture size must be positive, got {width} x {height}");
+        }
+
+        if ((long)width * height > MaxPixels)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width} x {height} is over the limit of {MaxPixels} pixels");
         }
 
         w = width;
@@ -107,6 +115,11 @@ public sealed class Texture2D : Texture
         if (width <= 0 || height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"texture size must be positive, got {width} x {height}");
+        }
+
+        if ((long)width * height > MaxPixels)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width} x {height} is over the limit of {MaxPixels} pixels");
         }
 
         w = width;

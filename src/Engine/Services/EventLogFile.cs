@@ -18,7 +18,7 @@ internal sealed class EventLogFile
     public EventLogFile(string path, Func<DateTimeOffset>? clock = null)
     {
         Path = path;
-        this.clock = clock ?? (static () => DateTimeOffset.UtcNow);
+        this.clock = clock ?? (static () => new DateTimeOffset(WallClock.UtcNow));
     }
 
     public string Path { get; }

@@ -12,36 +12,60 @@ namespace Engine;
 /// Persistent key-value preferences kept in one JSON file. Each key holds one text, 32-bit integer or float value.
 /// Changes stay in memory until <see cref="Save"/>, which replaces the file atomically (a temporary file in the same
 /// folder, flushed to disk, then renamed over the old one), so a crash leaves either the old file or the new one.
-/// A damaged file is reported on the engine's error log, renamed to a ".damaged-&lt;timestamp&gt;" file beside it,
-/// and the store starts empty.
+/// A damaged or unreadable file is reported on the engine's error log, renamed to a ".damaged-&lt;timestamp&gt;" file
+/// beside it, and the store starts empty; a file that cannot even be renamed is never overwritten (see
+/// <see cref="SavesWithheld"/>). A single entry of the wrong form is dropped and logged, a copy of the file is kept
+/// aside, and the other entries load.
 /// </summary>
 public sealed class PreferencesStore
 {
     /// <summary>Name of the preferences file in the data folder.</summary>
     public const string FileName = "preferences.json";
 
+    /// <summary>Largest preferences file read; a longer one is set aside as unreadable.</summary>
+    public const long DefaultMaxFileBytes = 16L * 1024 * 1024;
+
     private const int Format = 1;
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
+    private readonly long maxFileBytes;
+    private readonly Action<string, string> moveAside;
     private bool dirty;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
     public PreferencesStore(string filePath)
+        : this(filePath, DefaultMaxFileBytes, null)
+    {
+    }
+
+    /// <summary>Opens the store with a length limit and a way of setting files aside of the test's choosing.</summary>
+    internal PreferencesStore(string filePath, long maxFileBytes, Action<string, string>? moveAside)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+        this.maxFileBytes = maxFileBytes;
+        this.moveAside = moveAside ?? ((from, to) => File.Move(from, to));
         Read();
     }
 
     /// <summary>The preferences file.</summary>
     public string FilePath { get; }
 
+    /// <summary>
+    /// Why saves go nowhere in this run: the file could be neither read nor set aside, and writing would destroy what
+    /// it holds. Null when saves reach the file. Reported once on the error log when the store opens.
+    /// </summary>
+    public string? SavesWithheld { get; private set; }
+
     /// <summary>Replaces the file with the written temporary file; tests swap it to simulate a crash before the rename.</summary>
     internal Action<string, string> ReplaceFile { get; set; } = (temp, target) => File.Move(temp, target, overwrite: true);
 
     /// <summary>Clock of the set-aside names.</summary>
-    internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    internal Func<DateTime> UtcNow { get; set; } = () => WallClock.UtcNow;
 
     private string TempPath => FilePath + ".tmp";
+
+    /// <summary>Every key, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => entries.Keys;
 
     /// <summary>True when the key holds a value of any kind.</summary>
     public bool HasKey(string key) => entries.ContainsKey(CheckKey(key));
@@ -87,7 +111,7 @@ public sealed class PreferencesStore
     /// </summary>
     public void Save()
     {
-        if (!dirty)
+        if (!dirty || SavesWithheld is not null)
         {
             return;
         }
@@ -192,26 +216,41 @@ public sealed class PreferencesStore
                 return;
             }
 
+            var length = new FileInfo(FilePath).Length;
+            if (length > maxFileBytes)
+            {
+                SetAside($"unreadable: {length} bytes, over the limit of {maxFileBytes}", copy: false);
+                return;
+            }
+
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Preferences file {FilePath} could not be read ({ex.Message}); starting empty");
+            SetAside($"unreadable: {ex.Message}", copy: false);
             return;
         }
 
+        var dropped = new List<string>();
         try
         {
-            Parse(bytes);
+            Parse(bytes, dropped);
         }
         catch (FormatException ex)
         {
             entries.Clear();
-            SetAside(ex.Message);
+            SetAside(ex.Message, copy: false);
+            return;
+        }
+
+        if (dropped.Count > 0)
+        {
+            // The dropped values would vanish with the next save; a copy keeps them recoverable.
+            SetAside(string.Join("; ", dropped), copy: true);
         }
     }
 
-    private void Parse(byte[] bytes)
+    private void Parse(byte[] bytes, List<string> dropped)
     {
         JToken root;
         try
@@ -234,9 +273,10 @@ public sealed class PreferencesStore
             throw new FormatException($"the top level is {root.Type}, not an object");
         }
 
-        if (obj["format"] is not JValue { Type: JTokenType.Integer } format || format.Value<long>() != Format)
+        // A number too large for 64 bits arrives as a big integer, which Value<long>() cannot convert.
+        if (obj["format"] is not JValue { Type: JTokenType.Integer, Value: long format } || format != Format)
         {
-            throw new FormatException($"format: expected {Format}, found {obj["format"]?.ToString(Formatting.None) ?? "nothing"}");
+            throw new FormatException($"format: expected {Format}, found {Shorten(obj["format"]?.ToString(Formatting.None) ?? "nothing")}");
         }
 
         if (obj["entries"] is not JObject list)
@@ -246,36 +286,52 @@ public sealed class PreferencesStore
 
         foreach (var property in list.Properties())
         {
-            entries[property.Name] = ParseValue(property);
+            var value = ParseValue(property, out var problem);
+            if (value is null)
+            {
+                Debug.LogError($"Preferences file {FilePath}: entry \"{property.Name}\" dropped ({problem})");
+                dropped.Add(problem!);
+                continue;
+            }
+
+            entries[property.Name] = value;
         }
     }
 
-    private static object ParseValue(JProperty property)
+    // Long damaged values are cut so one line of the log names them without flooding it.
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
+
+    private static object? ParseValue(JProperty property, out string? problem)
     {
         var where = $"entries.{property.Name}";
+        problem = null;
         if (property.Value is not JObject { Count: 1 } holder)
         {
-            throw new FormatException($"{where}: expected an object with one of \"string\", \"int\", \"float\", found {property.Value.ToString(Formatting.None)}");
+            problem = $"{where}: expected an object with one of \"string\", \"int\", \"float\", found {Shorten(property.Value.ToString(Formatting.None))}";
+            return null;
         }
 
         var only = (JProperty)holder.First!;
         var (kind, token) = (only.Name, only.Value);
-        switch (kind, token.Type)
+        switch (kind, token)
         {
-            case ("string", JTokenType.String):
-                return token.Value<string>()!;
-            case ("int", JTokenType.Integer) when token.Value<long>() is >= int.MinValue and <= int.MaxValue:
-                return token.Value<int>();
-            case ("float", JTokenType.Float or JTokenType.Integer):
-                return (float)token.Value<double>();
-            case ("float", JTokenType.String) when float.TryParse(token.Value<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+            case ("string", JValue { Type: JTokenType.String, Value: string s }):
+                return s;
+            case ("int", JValue { Type: JTokenType.Integer, Value: long i }) when i is >= int.MinValue and <= int.MaxValue:
+                return (int)i;
+            case ("float", JValue { Type: JTokenType.Float, Value: double d }):
+                return (float)d;
+            case ("float", JValue { Type: JTokenType.Integer, Value: long l }):
+                return (float)l;
+            case ("float", JValue { Type: JTokenType.String, Value: string t }) when float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
                 return f;
             default:
-                throw new FormatException($"{where}.{kind}: bad value {token.ToString(Formatting.None)}");
+                problem = $"{where}.{kind}: bad value {Shorten(token.ToString(Formatting.None))}";
+                return null;
         }
     }
 
-    private void SetAside(string reason)
+    private void SetAside(string reason, bool copy)
     {
         var stamp = UtcNow().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.damaged-{stamp}";
@@ -286,12 +342,22 @@ public sealed class PreferencesStore
 
         try
         {
-            File.Move(FilePath, target);
-            Debug.LogError($"Preferences file {FilePath} is damaged ({reason}); set aside as {target}, starting empty");
+            if (copy)
+            {
+                File.Copy(FilePath, target);
+                Debug.LogError($"Preferences file {FilePath} has damaged entries ({reason}); a copy is kept as {target}, the other entries load");
+            }
+            else
+            {
+                moveAside(FilePath, target);
+                Debug.LogError($"Preferences file {FilePath} is damaged ({reason}); set aside as {target}, starting empty");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({ex.Message}); starting empty");
+            SavesWithheld = $"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({ex.Message}); "
+                + "progress is not saved in this run, so the file stays as it is";
+            Debug.LogError(SavesWithheld);
         }
     }
 }

@@ -1,17 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>The text measure labels use in the current world (fixed advance unless a host installs another).</summary>
+/// <summary>The text measure labels use in the current world (<see cref="Hosting.PlatformBackends.Font"/>).</summary>
 public static class FontMetrics
 {
     /// <summary>The measure in force.</summary>
-    public static IFontMetrics Current
-    {
-        get => Runtime.Current.GetService(static () => new Holder()).Metrics;
-        set => Runtime.Current.GetService(static () => new Holder()).Metrics = value;
-    }
-
-    private sealed class Holder
-    {
-        public IFontMetrics Metrics { get; set; } = new FixedAdvanceFontMetrics();
-    }
+    public static IFontMetrics Current => Runtime.Current.Backends.Font;
 }

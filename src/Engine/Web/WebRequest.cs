@@ -15,6 +15,9 @@ namespace Engine.Web;
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
+    /// <summary>The default of <see cref="DefaultMaxResponseBytes"/>: far above the largest bundle.</summary>
+    public const long StandardMaxResponseBytes = 256L * 1024 * 1024;
+
     private const int BufferSize = 16 * 1024;
 
     private readonly object gate = new();
@@ -43,7 +46,21 @@ public sealed class WebRequest : IDisposable
         this.downloadHandler = downloadHandler ?? new DownloadHandler();
         this.body = body;
         this.contentType = contentType;
+        maxResponseBytes = DefaultMaxResponseBytes;
     }
+
+    /// <summary>The current world's limit on one response body, in bytes; new requests start with it.</summary>
+    public static long DefaultMaxResponseBytes
+    {
+        get => WebTransport.Current.MaxResponseBytes;
+        set => WebTransport.Current.MaxResponseBytes = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the limit must be positive");
+    }
+
+    /// <summary>
+    /// Most bytes of body this request accepts; a longer body (or a longer claimed length) fails it as a connection
+    /// error naming the limit. Buffers grow with the data received, never with the length the server claims.
+    /// </summary>
+    public long maxResponseBytes { get; set; }
 
     /// <summary>The address asked for.</summary>
     public string url { get; }
@@ -265,6 +282,13 @@ public sealed class WebRequest : IDisposable
 
     private async Task ReadFileAsync(string path)
     {
+        var length = new FileInfo(path).Length;
+        if (length > maxResponseBytes)
+        {
+            Finish(null, 0, WebRequestResult.ConnectionError, TooLong(length));
+            return;
+        }
+
         var bytes = await File.ReadAllBytesAsync(path, cancel.Token).ConfigureAwait(false);
         lock (gate)
         {
@@ -313,12 +337,24 @@ public sealed class WebRequest : IDisposable
             }
         }
 
+        if (expected > maxResponseBytes)
+        {
+            Finish(null, (long)response.StatusCode, WebRequestResult.ConnectionError, TooLong(expected));
+            return;
+        }
+
         using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-        using var buffer = new MemoryStream(expected > 0 ? (int)Math.Min(expected, int.MaxValue) : BufferSize);
+        using var buffer = new MemoryStream(BufferSize);
         var chunk = new byte[BufferSize];
         int n;
         while ((n = await stream.ReadAsync(chunk, cancel.Token).ConfigureAwait(false)) > 0)
         {
+            if (buffer.Length + n > maxResponseBytes)
+            {
+                Finish(null, (long)response.StatusCode, WebRequestResult.ConnectionError, TooLong(buffer.Length + n));
+                return;
+            }
+
             buffer.Write(chunk, 0, n);
             lock (gate)
             {
@@ -336,6 +372,10 @@ public sealed class WebRequest : IDisposable
 
         Complete(bytes, (long)response.StatusCode);
     }
+
+    private string TooLong(long bytes) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"Response from {url} is too large: {bytes} bytes or more, over the limit of {maxResponseBytes} bytes (maxResponseBytes)");
 
     private void Complete(byte[] bytes, long status)
     {

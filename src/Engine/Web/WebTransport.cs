@@ -11,5 +11,8 @@ internal sealed class WebTransport
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>Most bytes of body one request accepts unless it says otherwise.</summary>
+    public long MaxResponseBytes { get; set; } = WebRequest.StandardMaxResponseBytes;
+
     public static WebTransport Current => Runtime.Current.GetService(static () => new WebTransport());
 }

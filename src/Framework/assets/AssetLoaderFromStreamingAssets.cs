@@ -39,7 +39,7 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
     public override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent)
     {
         var download = new LegacyDownload(url);
-        WhenDone(() => download.isDone, () => VariantLoads.ReadManifest(download.bytes, url, completedEvent, errorEvent));
+        WhenDone(() => download.isDone, () => VariantLoads.ReadManifest(() => download.bytes, url, completedEvent, errorEvent));
     }
 
     /// <inheritdoc />

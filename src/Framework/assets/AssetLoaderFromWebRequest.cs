@@ -51,7 +51,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
                     return;
                 }
 
-                VariantLoads.ReadManifest(request.downloadHandler.data, url, completedEvent, errorEvent);
+                VariantLoads.ReadManifest(() => request.downloadHandler.data, url, completedEvent, errorEvent);
             }
         });
     }
@@ -59,7 +59,7 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
     /// <inheritdoc />
     public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
     {
-        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
+        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
         var request = WebRequestAssetBundle.GetAssetBundle(stamped).SendWebRequest();
         WhenDone(request, () =>
         {

@@ -1,10 +1,10 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.IO;
 using System.IO.Compression;
 using System.Linq;
 using System.Text;
+using Engine;
 using Engine.Content.Bundles;
 
 namespace QV.AssetBundle;
@@ -15,6 +15,12 @@ namespace QV.AssetBundle;
 /// </summary>
 public sealed partial class CustomAssetBundleManifest
 {
+    /// <summary>Largest table a manifest file may inflate to; a larger one is refused as damaged.</summary>
+    public const int MaxTableBytes = 64 * 1024 * 1024;
+
+    // Name length, dependency count, hash length, file size and flag: the fewest bytes one bundle takes in the table.
+    private const int MinBytesPerBundle = 1 + 4 + 1 + 8 + 1;
+
     private OrderedDictionary<string, Info> infoDic = new(StringComparer.Ordinal);
 
     /// <summary>An empty catalogue.</summary>
@@ -22,7 +28,10 @@ public sealed partial class CustomAssetBundleManifest
     {
     }
 
-    /// <summary>The catalogue read from a manifest file's bytes; a broken file raises an invalid-data error.</summary>
+    /// <summary>
+    /// The catalogue read from a manifest file's bytes; a broken file raises <see cref="InvalidDataException"/> (and
+    /// nothing else) naming what was wrong.
+    /// </summary>
     public CustomAssetBundleManifest(byte[] data)
     {
         Load(data);
@@ -38,9 +47,8 @@ public sealed partial class CustomAssetBundleManifest
     /// <summary>Every bundle needed directly or indirectly, each once, dependencies before the bundles that need them.</summary>
     public string[] GetAllDependencies(string bundleName)
     {
-        var set = new OrderedSet();
-        GetDependenciesRecursive(bundleName, set, false, new HashSet<string>(StringComparer.Ordinal));
-        return set.ToArray();
+        ArgumentNullException.ThrowIfNull(bundleName);
+        return WalkDependencies(bundleName);
     }
 
     /// <summary>The content hash (cache version), or all zero for a bundle not in the catalogue.</summary>
@@ -132,126 +140,157 @@ public sealed partial class CustomAssetBundleManifest
     private void LoadFromGZip(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        var table = new TableReader(Inflate(data));
+        var count = table.ReadCount("bundle count", MinBytesPerBundle);
+
+        long? startedAt = QVDebug.IsActiveLog ? WallClock.Timestamp : null;
+        var names = new List<string>(count);
+        var infos = new List<Info>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var name = table.ReadString($"name of bundle {i}");
+            names.Add(name);
+            infos.Add(new Info { FileNameHash = GetAssetBunldeFileNameHash(name) });
+        }
+
+        if (startedAt is { } started)
+        {
+            QVDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"CreateFileNameHash:{WallClock.Since(started).TotalMilliseconds}ms"));
+        }
+
+        for (var b = 0; b < infos.Count; b++)
+        {
+            infos[b].Dependencies = new string[table.ReadCount($"dependency count of bundle \"{names[b]}\"", sizeof(int))];
+        }
+
+        for (var b = 0; b < infos.Count; b++)
+        {
+            var deps = infos[b].Dependencies;
+            for (var d = 0; d < deps.Length; d++)
+            {
+                var index = table.ReadInt32($"dependency {d} of bundle \"{names[b]}\"");
+                if (index < 0 || index >= names.Count)
+                {
+                    throw new InvalidDataException(
+                        $"manifest: dependency {d} of bundle \"{names[b]}\" has index {index}, outside the {names.Count} bundle names");
+                }
+
+                deps[d] = names[index];
+            }
+        }
+
+        for (var b = 0; b < infos.Count; b++)
+        {
+            var text = table.ReadString($"hash of bundle \"{names[b]}\"");
+            infos[b].Hash = Hash128.TryParse(text, out var hash)
+                ? hash
+                : throw new InvalidDataException($"manifest: hash of bundle \"{names[b]}\" is not 32 hexadecimal digits: \"{Shorten(text)}\"");
+        }
+
+        for (var b = 0; b < infos.Count; b++)
+        {
+            infos[b].FileSize = table.ReadInt64($"file size of bundle \"{names[b]}\"");
+        }
+
+        for (var b = 0; b < infos.Count; b++)
+        {
+            infos[b].ByPlatform = table.ReadByte($"platform flag of bundle \"{names[b]}\"") != 0;
+        }
+
+        // Entries go in only once the whole table has been read, so a broken file adds nothing.
+        var map = new OrderedDictionary<string, Info>(names.Count, StringComparer.Ordinal);
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (!map.TryAdd(names[i], infos[i]))
+            {
+                throw new InvalidDataException($"manifest: bundle \"{Shorten(names[i])}\" occurs twice");
+            }
+        }
+
+        infoDic = map;
+    }
+
+    // The whole table is inflated first, so every count and length can be checked against the bytes that remain.
+    private static byte[] Inflate(byte[] data)
+    {
         try
         {
             using var gzip = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
-            using var reader = new BinaryReader(gzip, Encoding.UTF8);
-            var count = ReadCount(reader, "bundle count");
-
-            var watch = QVDebug.IsActiveLog ? Stopwatch.StartNew() : null;
-            var names = new List<string>(Math.Min(count, 4096));
-            var infos = new List<Info>(Math.Min(count, 4096));
-            for (var i = 0; i < count; i++)
+            using var output = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = gzip.Read(chunk, 0, chunk.Length)) > 0)
             {
-                var name = reader.ReadString();
-                names.Add(name);
-                infos.Add(new Info { FileNameHash = GetAssetBunldeFileNameHash(name) });
-            }
-
-            if (watch is not null)
-            {
-                QVDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"CreateFileNameHash:{watch.Elapsed.TotalMilliseconds}ms"));
-            }
-
-            foreach (var info in infos)
-            {
-                info.Dependencies = new string[ReadCount(reader, "dependency count")];
-            }
-
-            for (var b = 0; b < infos.Count; b++)
-            {
-                var deps = infos[b].Dependencies;
-                for (var d = 0; d < deps.Length; d++)
+                if (output.Length + n > MaxTableBytes)
                 {
-                    var index = reader.ReadInt32();
-                    if (index < 0 || index >= names.Count)
-                    {
-                        throw new ArgumentOutOfRangeException(
-                            nameof(data),
-                            index,
-                            $"manifest: dependency {d} of bundle \"{names[b]}\" has index {index}, outside the {names.Count} bundle names");
-                    }
-
-                    deps[d] = names[index];
+                    throw new InvalidDataException($"manifest: the table inflates to more than {MaxTableBytes} bytes");
                 }
+
+                output.Write(chunk, 0, n);
             }
 
-            for (var b = 0; b < infos.Count; b++)
-            {
-                var text = reader.ReadString();
-                infos[b].Hash = Hash128.TryParse(text, out var hash)
-                    ? hash
-                    : throw new InvalidDataException($"manifest: hash of bundle \"{names[b]}\" is not 32 hexadecimal digits: \"{text}\"");
-            }
-
-            foreach (var info in infos)
-            {
-                info.FileSize = reader.ReadInt64();
-            }
-
-            foreach (var info in infos)
-            {
-                info.ByPlatform = reader.ReadByte() != 0;
-            }
-
-            // Entries go in only once the whole table has been read, so a broken file adds nothing.
-            var map = new OrderedDictionary<string, Info>(names.Count, StringComparer.Ordinal);
-            for (var i = 0; i < names.Count; i++)
-            {
-                if (!map.TryAdd(names[i], infos[i]))
-                {
-                    throw new ArgumentException($"manifest: bundle \"{names[i]}\" occurs twice", nameof(data));
-                }
-            }
-
-            infoDic = map;
-        }
-        catch (EndOfStreamException ex)
-        {
-            throw new InvalidDataException("manifest: the file is cut short", ex);
+            return output.ToArray();
         }
         catch (InvalidDataException ex) when (!ex.Message.StartsWith("manifest:", StringComparison.Ordinal))
         {
             throw new InvalidDataException("manifest: not a gzip stream or damaged: " + ex.Message, ex);
         }
-        catch (FormatException ex)
-        {
-            throw new InvalidDataException("manifest: a name is not valid UTF-8 text: " + ex.Message, ex);
-        }
     }
 
-    private static int ReadCount(BinaryReader reader, string what)
-    {
-        var n = reader.ReadInt32();
-        return n >= 0 ? n : throw new InvalidDataException($"manifest: negative {what} {n}");
-    }
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
-    private void GetDependenciesRecursive(string bundleName, OrderedSet set, bool storeToHashSet, HashSet<string> walking)
+    private string[] WalkDependencies(string bundleName)
     {
-        var info = GetInfo(bundleName);
-        if (info is null)
+        var set = new OrderedSet();
+        var root = GetInfo(bundleName);
+        if (root is null)
         {
-            return;
+            return [];
         }
 
-        // A cycle would never end the walk: name it instead.
-        if (!walking.Add(bundleName.ToLowerInvariant()))
+        // Depth-first, dependencies before the bundles that need them, on a stack of our own: a long chain must
+        // not overflow the thread's.
+        var walking = new HashSet<string>(StringComparer.Ordinal) { bundleName.ToLowerInvariant() };
+        var stack = new Stack<WalkStep>();
+        stack.Push(new WalkStep(bundleName, root));
+        while (stack.Count > 0)
         {
-            throw new InvalidDataException($"manifest: bundle \"{bundleName}\" depends on itself through its dependencies");
-        }
-
-        foreach (var dependency in info.Dependencies)
-        {
-            if (!set.Contains(dependency))
+            var step = stack.Peek();
+            if (step.Next < step.Info.Dependencies.Length)
             {
-                GetDependenciesRecursive(dependency, set, true, walking);
+                var dependency = step.Info.Dependencies[step.Next++];
+                if (set.Contains(dependency) || GetInfo(dependency) is not { } info)
+                {
+                    continue;
+                }
+
+                // A cycle would never end the walk: name it instead.
+                if (!walking.Add(dependency.ToLowerInvariant()))
+                {
+                    throw new InvalidDataException($"manifest: bundle \"{dependency}\" depends on itself through its dependencies");
+                }
+
+                stack.Push(new WalkStep(dependency, info));
+                continue;
+            }
+
+            stack.Pop();
+            walking.Remove(step.Name.ToLowerInvariant());
+            if (stack.Count > 0)
+            {
+                set.Add(step.Name);
             }
         }
 
-        walking.Remove(bundleName.ToLowerInvariant());
-        if (storeToHashSet)
-        {
-            set.Add(bundleName);
-        }
+        return set.ToArray();
+    }
+
+    private sealed class WalkStep(string name, Info info)
+    {
+        public string Name { get; } = name;
+
+        public Info Info { get; } = info;
+
+        public int Next { get; set; }
     }
 }

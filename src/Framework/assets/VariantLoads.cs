@@ -38,15 +38,18 @@ internal static class VariantLoads
         return instance!;
     }
 
-    /// <summary>The manifest read from bytes; a broken file is logged and reported as a missing manifest.</summary>
-    public static void ReadManifest(byte[]? bytes, string url, Action<CustomAssetBundleManifest?>? completed, Action<AssetBundleException>? failed)
+    /// <summary>
+    /// The manifest read from the received bytes; a broken file, or any failure of reading it, is logged and reported as
+    /// a missing manifest, so exactly one of the two callbacks runs.
+    /// </summary>
+    public static void ReadManifest(Func<byte[]?> bytes, string url, Action<CustomAssetBundleManifest?>? completed, Action<AssetBundleException>? failed)
     {
         CustomAssetBundleManifest manifest;
         try
         {
-            manifest = new CustomAssetBundleManifest(bytes ?? throw new System.IO.InvalidDataException("manifest: no bytes were received"));
+            manifest = new CustomAssetBundleManifest(bytes() ?? throw new System.IO.InvalidDataException("manifest: no bytes were received"));
         }
-        catch (Exception ex) when (ex is System.IO.InvalidDataException or ArgumentException)
+        catch (Exception ex)
         {
             Debug.LogError($"{url}: {ex.Message}");
             AssetBundleLog.Error(ex.Message, url);

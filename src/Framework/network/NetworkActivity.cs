@@ -4,7 +4,7 @@ using System.Reactive.Subjects;
 namespace QV.Network;
 
 /// <summary>The session's key state. Every change emits the instance to all subscribers, synchronously.</summary>
-public sealed class NetworkActivity : IObservable<NetworkActivity>
+public sealed class NetworkActivity : IObservable<NetworkActivity>, IDisposable
 {
     private readonly Subject<NetworkActivity> changed = new();
 
@@ -48,4 +48,7 @@ public sealed class NetworkActivity : IObservable<NetworkActivity>
 
     /// <inheritdoc/>
     public IDisposable Subscribe(IObserver<NetworkActivity> observer) => changed.Subscribe(observer);
+
+    /// <summary>Completes the stream for its subscribers; later changes emit nothing.</summary>
+    public void Dispose() => changed.OnCompleted();
 }

@@ -15,8 +15,22 @@ public sealed class NetworkConfig : ScriptableObject
     [SerializeField] private NetworkTypeSettings[] settingList = [];
     [SerializeField] private float timeoutSeconds;
     [SerializeField] private int retryCount;
+    [SerializeField] private long maxResponseBytes = DefaultMaxResponseBytes;
+    [SerializeField] private long maxDecompressedBytes = DefaultMaxDecompressedBytes;
 
     [NonSerialized] private NetworkTypeSettings? currentSettingList;
+
+    /// <summary>Default of <see cref="MaxResponseBytes"/>.</summary>
+    public const long DefaultMaxResponseBytes = 8L * 1024 * 1024;
+
+    /// <summary>Default of <see cref="MaxDecompressedBytes"/>.</summary>
+    public const long DefaultMaxDecompressedBytes = 32L * 1024 * 1024;
+
+    /// <summary>Most bytes of (compressed) body one response may bring; the transfer stops beyond it.</summary>
+    public long MaxResponseBytes => maxResponseBytes > 0 ? maxResponseBytes : DefaultMaxResponseBytes;
+
+    /// <summary>Most bytes one response body may decompress to; beyond it the response fails as FailedDecompress.</summary>
+    public long MaxDecompressedBytes => maxDecompressedBytes > 0 ? maxDecompressedBytes : DefaultMaxDecompressedBytes;
 
     /// <summary>False puts the client offline: commands succeed at once without being sent.</summary>
     public bool IsConnectServer => isConnectServer;

@@ -22,7 +22,11 @@ public sealed partial class NetworkManager
         return Observable.Create<PostResult>(observer =>
         {
             // No content type of the transport's own: the caller's "Content-Type" header is the only one.
-            var web = new WebRequest(url, "POST", null, postData, null);
+            var web = new WebRequest(url, "POST", null, postData, null)
+            {
+                // An endless or oversized body stops here instead of filling memory; it then fails verification.
+                maxResponseBytes = Config?.MaxResponseBytes ?? NetworkConfig.DefaultMaxResponseBytes,
+            };
             foreach (var (name, value) in headers)
             {
                 web.SetRequestHeader(name, value);

@@ -1,6 +1,6 @@
 using System;
-using System.Diagnostics;
 using System.Reactive.Disposables;
+using Engine;
 using Engine.Reactive;
 
 namespace QV.Network;
@@ -87,7 +87,7 @@ public sealed partial class NetworkManager
         var attempt = new CompositeDisposable();
         connection = attempt;
         var limit = Config?.TimeoutSeconds ?? 0f;
-        var startedAt = Stopwatch.GetTimestamp();
+        var startedAt = WallClock.Timestamp;
 
         attempt.Add(CustomPostRequest(sent.Url, sent.Body, sent.Headers, null).Subscribe(
             finished =>
@@ -105,7 +105,7 @@ public sealed partial class NetworkManager
         // Real time, polled on frames: the transfer's wait is what is limited, whatever the game's time scale.
         attempt.Add(FrameStreams.EveryUpdate().Subscribe(_ =>
         {
-            if (attempt.IsDisposed || Stopwatch.GetElapsedTime(startedAt).TotalSeconds < limit)
+            if (attempt.IsDisposed || WallClock.Since(startedAt).TotalSeconds < limit)
             {
                 return;
             }

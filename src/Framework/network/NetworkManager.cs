@@ -12,7 +12,7 @@ namespace QV.Network;
 /// keeps the session and the network record current, retries Warning failures and passes the rest to the error handlers.
 /// Starts itself after the first scene has loaded.
 /// </summary>
-public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
+public sealed partial class NetworkManager : SingletonComponent<NetworkManager>, IDisposable
 {
     private static readonly List<CommandBase> commandList = new();
     private static NetworkConfig? config;
@@ -69,7 +69,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
         get
         {
             // One reading for both halves, so a call at midnight cannot pair one day's date with the next day's time.
-            var now = DateTime.Now;
+            var now = WallClock.Now;
             return now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + "t" + now.ToString("HHmmsszzzfff", CultureInfo.InvariantCulture);
         }
     }
@@ -173,15 +173,17 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
         activity,
         new JsonDecoder(),
         static (key, view) => HttpData.Select(
-            HttpData.Select(ResponseDecorder.CheckHashSHA256(view, key), ResponseDecorder.DecompressedByGZip),
+            HttpData.Select(
+                ResponseDecorder.CheckHashSHA256(view, key),
+                body => ResponseDecorder.DecompressedByGZip(body, Config?.MaxDecompressedBytes ?? NetworkConfig.DefaultMaxDecompressedBytes)),
             body => ResponseDecorder.Decrypt(body, key)));
 
-    /// <inheritdoc/>
-    protected override void OnDestroy()
+    /// <summary>Ends the frame checks, the open transfer and the session stream; the engine calls it when the manager is destroyed.</summary>
+    public void Dispose()
     {
         frameChecks.Dispose();
         connection?.Dispose();
-        base.OnDestroy();
+        activity?.Dispose();
     }
 
     private static void IgnoreTime(long serverTime)

@@ -67,8 +67,14 @@ public static class ResponseDecorder
         throw new NetworkException(ClientErrorType.InvalidResponseHash);
     }
 
-    /// <summary>The bytes the gzip data decompresses to. Fails with FailedDecompress.</summary>
-    public static byte[] DecompressedByGZip(byte[] buffer)
+    /// <summary>The bytes the gzip data decompresses to, at most <see cref="NetworkConfig.DefaultMaxDecompressedBytes"/>. Fails with FailedDecompress.</summary>
+    public static byte[] DecompressedByGZip(byte[] buffer) => DecompressedByGZip(buffer, NetworkConfig.DefaultMaxDecompressedBytes);
+
+    /// <summary>
+    /// The bytes the gzip data decompresses to. More than <paramref name="maxBytes"/> of output (a compression bomb)
+    /// fails with FailedDecompress as soon as the limit is passed, as does damaged data.
+    /// </summary>
+    public static byte[] DecompressedByGZip(byte[] buffer, long maxBytes)
     {
         try
         {
@@ -78,6 +84,16 @@ public static class ResponseDecorder
             int read;
             while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
             {
+                if (output.Length + read > maxBytes)
+                {
+                    if (QVDebug.IsActiveLog)
+                    {
+                        QVDebug.LogError(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Response body decompresses to more than {maxBytes} bytes (maxDecompressedBytes)"));
+                    }
+
+                    throw new NetworkException(ClientErrorType.FailedDecompress);
+                }
+
                 output.Write(chunk, 0, read);
             }
 

@@ -13,7 +13,7 @@ public static class PluginManager
     public static string GetBundleVersion() => Application.version;
 
     /// <summary>Puts plain text on the clipboard.</summary>
-    public static void SetClipBoard(string text) => Runtime.Current.App.Services.SetClipboard(text ?? string.Empty);
+    public static void SetClipBoard(string text) => Runtime.Current.Backends.Host.SetClipboard(text ?? string.Empty);
 
     /// <summary>Opens the post endpoint "/intent/tweet" with the escaped text as the query key "text"; <paramref name="path"/> is not used.</summary>
     public static void PostToTwitter(string text, string path) =>

@@ -12,7 +12,7 @@ namespace QV.Redmine;
 /// A small blocking client of a Redmine tracker's REST interface: lists one project's issues and members and updates an issue.
 /// Each operation finishes its request on the calling thread and calls exactly one of its callbacks before it returns.
 /// </summary>
-public sealed class Redmine : SingletonClass<Redmine>
+public sealed class Redmine : SingletonClass<Redmine>, IDisposable
 {
     private const string TicketListFormat = "{0}://{1}/issues.json?project_id={2}&key={3}&limit=100";
     private const string MemberListFormat = "{0}://{1}/projects/{2}/memberships.json?key={3}";
@@ -23,6 +23,9 @@ public sealed class Redmine : SingletonClass<Redmine>
 
     // One client for the process; the default handler validates server certificates.
     private readonly HttpClient client = new();
+
+    /// <summary>Closes the client; a reset of the singleton calls it.</summary>
+    public void Dispose() => client.Dispose();
 
     /// <summary>Built-in resource name of the configuration.</summary>
     public string ConfigName => "QV.Redmine.Config";

@@ -127,11 +127,12 @@ public static class Encrypter
         }
     }
 
-    internal static void CheckKeyLength(int keyBytes)
+    // The error names the public methods' key argument, which is where a wrong length comes from.
+    internal static void CheckKeyLength(int keyBytes, string paramName = "prmKey")
     {
         if (keyBytes is not (16 or 24 or 32))
         {
-            throw new ArgumentException($"key is {keyBytes} bytes; it must be 16, 24 or 32", "prmKey");
+            throw new ArgumentException($"key is {keyBytes} bytes; it must be 16, 24 or 32", paramName);
         }
     }
 
@@ -159,14 +160,14 @@ public static class Encrypter
         return aes;
     }
 
-    private static byte[] AesIV(byte[]? iv)
+    private static byte[] AesIV(byte[]? prmIV)
     {
-        iv ??= RandomNumberGenerator.GetBytes(16);
-        if (iv.Length != 16)
+        prmIV ??= RandomNumberGenerator.GetBytes(16);
+        if (prmIV.Length != 16)
         {
-            throw new ArgumentException($"IV is {iv.Length} bytes; AES needs 16", "prmIV");
+            throw new ArgumentException($"IV is {prmIV.Length} bytes; AES needs 16", nameof(prmIV));
         }
 
-        return iv;
+        return prmIV;
     }
 }

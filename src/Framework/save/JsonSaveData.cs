@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.Text;
 using Engine;
 
@@ -20,6 +21,7 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
     private const int BlockBits = 128;
     private static readonly string TypeName = typeof(T).FullName!;
     private static readonly string Key = Convert.ToBase64String(Encoding.UTF8.GetBytes(TypeName));
+    private static readonly string ConfigFile = $"content/Resources/{BasicConfig.ConfigName}.json";
 
     /// <summary>True when the preferences hold this record type's entry.</summary>
     public static bool IsExist => PlayerPrefs.HasKey(SaveDataKey);
@@ -29,7 +31,9 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
 
     /// <summary>
     /// A new record read from the preferences; a fresh record when there is no entry. An unreadable entry is logged
-    /// as "Load Error", deleted (the deletion reaches the file with the next flush) and answered with a fresh record.
+    /// as "Load Error", copied to a "&lt;key&gt;.damaged-&lt;UTC&gt;" entry, deleted (both reach the file with the next
+    /// flush) and answered with a fresh record. When the key itself is unavailable the entry is left as it is and
+    /// <see cref="SaveKeyUnavailableException"/> is raised, naming the configuration file.
     /// </summary>
     public static T Load()
     {
@@ -37,6 +41,18 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
         if (stored.Length == 0)
         {
             return new T();
+        }
+
+        string key;
+        try
+        {
+            key = CipherKey();
+        }
+        catch (SaveKeyUnavailableException ex)
+        {
+            // Without the key nothing says the record is damaged; deleting it would lose the player's progress.
+            Debug.LogErrorFormat("Load Error: {0}: {1}", TypeName, ex.Message);
+            throw;
         }
 
         try
@@ -49,7 +65,7 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
 
             var iv = bytes.AsSpan(0, BlockByteSize).ToArray();
             var cipher = bytes.AsSpan(BlockByteSize).ToArray();
-            var plain = Encrypter.Decrypt(cipher, CipherKey(), iv, BlockBits);
+            var plain = Encrypter.Decrypt(cipher, key, iv, BlockBits);
             // The zero padding of the cipher is not part of the text.
             var length = plain.Length;
             while (length > 0 && plain[length - 1] == 0)
@@ -61,7 +77,9 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
         }
         catch (Exception ex)
         {
-            Debug.LogErrorFormat("Load Error: {0}: {1}", TypeName, ex.Message);
+            var aside = SaveDataKey + ".damaged-" + Engine.WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+            Debug.LogErrorFormat("Load Error: {0}: {1} (the stored value is kept under \"{2}\")", TypeName, ex.Message, aside);
+            PlayerPrefs.SetString(aside, stored);
             PlayerPrefs.DeleteKey(SaveDataKey);
             return new T();
         }
@@ -101,15 +119,36 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
     // The key's text never appears in a message: it is the build's secret.
     private static string CipherKey()
     {
-        var config = BasicConfig.Instance
-            ?? throw new InvalidOperationException($"the configuration asset \"{BasicConfig.ConfigName}\" is missing");
+        BasicConfig? config;
+        try
+        {
+            config = BasicConfig.Instance;
+        }
+        catch (Exception ex)
+        {
+            throw new SaveKeyUnavailableException($"the configuration file {ConfigFile} is broken: {ex.Message}", ex);
+        }
+
+        if (config is null)
+        {
+            throw new SaveKeyUnavailableException($"the configuration file {ConfigFile} is missing");
+        }
+
         var secret = config.EncryptHashKey ?? string.Empty;
         if (secret.Length < KeyCharacters)
         {
-            throw new InvalidOperationException(
-                $"encryptHashKey of \"{BasicConfig.ConfigName}\" has {secret.Length} characters; at least {KeyCharacters} are needed");
+            throw new SaveKeyUnavailableException(
+                $"encryptHashKey in {ConfigFile} has {secret.Length} characters; at least {KeyCharacters} are needed");
         }
 
-        return secret[..KeyCharacters];
+        var key = secret[..KeyCharacters];
+        var bytes = Encoding.UTF8.GetByteCount(key);
+        if (bytes is not (16 or 24 or 32))
+        {
+            throw new SaveKeyUnavailableException(
+                $"encryptHashKey in {ConfigFile}: its first {KeyCharacters} characters are {bytes} bytes of UTF-8; 16, 24 or 32 are needed");
+        }
+
+        return key;
     }
 }

@@ -1,3 +1,4 @@
+using System;
 using Engine;
 
 namespace QV;
@@ -29,6 +30,10 @@ public abstract class SingletonClass<T> where T : class, new()
     /// <summary>Creates the instance; overridable in tests through <see cref="ResetInstance"/>.</summary>
     private static T? Create() => new T();
 
-    /// <summary>Forgets the instance so the next access creates a new one (test harnesses reset the world with it).</summary>
-    public static void ResetInstance() => instance = null;
+    /// <summary>Forgets the instance, disposing it when it is disposable, so the next access creates a new one.</summary>
+    public static void ResetInstance()
+    {
+        (instance as IDisposable)?.Dispose();
+        instance = null;
+    }
 }

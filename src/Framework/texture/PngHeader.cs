@@ -31,6 +31,12 @@ internal static class PngHeader
             throw new InvalidDataException($"PNG header has an unusable size {width} x {height}.");
         }
 
+        // Checked here, before the texture is allocated from the header's size.
+        if ((ulong)width * height > (ulong)Engine.Texture2D.MaxPixels)
+        {
+            throw new InvalidDataException($"PNG header claims {width} x {height} pixels, over the limit of {Engine.Texture2D.MaxPixels}.");
+        }
+
         return ((int)width, (int)height);
     }
 }

@@ -10,10 +10,14 @@ namespace QV;
 
 /// <summary>
 /// Downloads PNG images and makes textures or sprites of them, optionally keeping each image in a file of the
-/// persistent data folder that is valid while the preferences hold the caller's hash for it.
+/// persistent data folder that is valid while the preferences hold the caller's hash for it (under
+/// <see cref="HashKeyPrefix"/> and the file name).
 /// </summary>
 public sealed class TextureLoader : SingletonClass<TextureLoader>
 {
+    /// <summary>Prefix of the preference keys holding cached images' hashes, so they never meet other keys.</summary>
+    public const string HashKeyPrefix = "QV.TextureCache/";
+
     private static readonly List<string> loadingList = new();
 
     // Downloads of a replaced world never finish; they must not keep the next world loading.
@@ -87,6 +91,11 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
     {
         try
         {
+            if (SaveDataKeys.IsRecordKey(fileName))
+            {
+                throw new ArgumentException($"Cache file name \"{fileName}\" is the preference key of a save record.", nameof(fileName));
+            }
+
             localPath = TextureCachePath.Resolve(Application.persistentDataPath, fileName);
             return true;
         }
@@ -100,8 +109,26 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
 
     private static bool IsCached(string localPath, string fileName, string hash)
     {
-        var stored = PlayerPrefs.GetString(fileName, string.Empty);
+        var stored = StoredHash(fileName);
         return !string.IsNullOrEmpty(stored) && stored == hash && File.Exists(localPath);
+    }
+
+    // Earlier versions kept the hash under the bare file name; such an entry moves under the prefix when first read.
+    private static string StoredHash(string fileName)
+    {
+        var key = HashKeyPrefix + fileName;
+        if (!PlayerPrefs.HasKey(key) && PlayerPrefs.HasKey(fileName))
+        {
+            var old = PlayerPrefs.GetString(fileName, string.Empty);
+            if (old.Length > 0)
+            {
+                PlayerPrefs.SetString(key, old);
+            }
+
+            PlayerPrefs.DeleteKey(fileName);
+        }
+
+        return PlayerPrefs.GetString(key, string.Empty);
     }
 
     private static void Download(string filePath, Action<string>? errorEvent, Action<byte[]> completion)
@@ -172,7 +199,7 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
         var temporary = localPath + ".download";
         File.WriteAllBytes(temporary, data);
         File.Move(temporary, localPath, overwrite: true);
-        PlayerPrefs.SetString(fileName, hash);
+        PlayerPrefs.SetString(HashKeyPrefix + fileName, hash);
         PlayerPrefs.Save();
     }
 

@@ -1,6 +1,7 @@
 using System;
 using Engine;
 using Engine.Reactive;
+using QV;
 
 namespace Tovi;
 
@@ -66,7 +67,23 @@ public sealed class GameManager : MonoBehaviour
         SetScreenResolution();
         if (userSaveData is null)
         {
-            userSaveData = UserSaveData.Load();
+            try
+            {
+                userSaveData = UserSaveData.Load();
+            }
+            catch (SaveKeyUnavailableException ex)
+            {
+                // Playing on would show no progress and could save none; the record waits for a working configuration.
+                Debug.LogError("The game cannot start: " + ex.Message);
+                Application.Quit();
+                return;
+            }
+
+            if (userSaveData.RepairClearCount() is { } was)
+            {
+                Debug.LogWarning($"Save record: clear count {was} is below 0; treated as 0");
+            }
+
             if (!UserSaveData.IsExist)
             {
                 userSaveData.SetDefault();

@@ -32,7 +32,7 @@ public static class GameWorld
     }
 
     /// <summary>A headless host over a freshly configured world.</summary>
-    public static HeadlessHost CreateHeadless(HostOptions options) =>
+    public static EngineHost CreateHeadless(HostOptions options) =>
         new(options, Assemblies, runtime => Configure(runtime, options.ContentRoot));
 
     /// <summary>Forgets the game's process-wide values so that a new world starts as a fresh process would.</summary>

@@ -9,7 +9,7 @@ using Engine.Reactive;
 namespace Tovi;
 
 /// <summary>The main game scene's controller: brings up the UI scene, then runs the four-state machine of play.</summary>
-public sealed class MainGameScene : BaseScene
+public sealed class MainGameScene : BaseScene, IDisposable
 {
     [SerializeField] private CameraManager? cameraManager;
     [SerializeField] private GameObject? blackScreen;
@@ -321,6 +321,6 @@ public sealed class MainGameScene : BaseScene
         return p;
     }
 
-    /// <summary>Ends the state's subscriptions with the scene.</summary>
-    protected override void OnDestroy() => compositeDisposable.Dispose();
+    /// <summary>Ends the state's subscriptions with the scene; the engine calls it when the scene's controller is destroyed.</summary>
+    public void Dispose() => compositeDisposable.Dispose();
 }

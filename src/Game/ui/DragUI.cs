@@ -11,7 +11,7 @@ using QV;
 namespace Tovi;
 
 /// <summary>The HUD's drag surface: a press starts a drag, one finger held reports the pointer every frame, anything else releases.</summary>
-public sealed class DragUI : MonoBehaviour
+public sealed class DragUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private ObservableEventTrigger? trigger;
 
@@ -33,6 +33,14 @@ public sealed class DragUI : MonoBehaviour
 
     /// <summary>Pointer positions where presses started.</summary>
     public IObservable<Vector2> OnBeginDragAsObservable() => beginDragSubject;
+
+    /// <summary>Completes the drag streams; the engine calls it when the surface is destroyed.</summary>
+    public void Dispose()
+    {
+        beginDragSubject.OnCompleted();
+        dragSubject.OnCompleted();
+        releaseSubject.OnCompleted();
+    }
 
     private static Vector2 PointerPosition => InputManager.FirstPosition;
 

@@ -9,7 +9,7 @@ using Engine.UI;
 namespace Tovi;
 
 /// <summary>The in-play HUD: drag surface, bullet row, retry and skip buttons and the tutorial overlay. It only reports and shows.</summary>
-public sealed class GameUI : MonoBehaviour
+public sealed class GameUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private DragUI? drag;
     [SerializeField] private Button? retryButton;
@@ -63,8 +63,8 @@ public sealed class GameUI : MonoBehaviour
         Need(retryButton, nameof(retryButton)).gameObject.SetActive(false);
     }
 
-    /// <summary>Ends the bullet watch.</summary>
-    protected override void OnDestroy() => compositeDisposable.Dispose();
+    /// <summary>Ends the bullet watch; the engine calls it when the HUD is destroyed.</summary>
+    public void Dispose() => compositeDisposable.Dispose();
 
     private T Need<T>(T? value, string field) where T : Component =>
         value ?? throw new InvalidOperationException($"GameUI on '{name}': '{field}' is not set");

@@ -8,7 +8,7 @@ using Engine.UI;
 namespace Tovi;
 
 /// <summary>The result view: a pause, the stars, a second pause, an interstitial where allowed, then next stage or retry and skip.</summary>
-public sealed class ResultUI : MonoBehaviour
+public sealed class ResultUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private Image? successImage;
     [SerializeField] private Sprite[] successSprites = [];
@@ -75,6 +75,13 @@ public sealed class ResultUI : MonoBehaviour
 
     /// <summary>Emits when the advertisement step is over.</summary>
     public IObservable<Unit> OnEndAdAsObservable() => onEndAdSubject;
+
+    /// <summary>Completes the result's streams; the engine calls it when the view is destroyed.</summary>
+    public void Dispose()
+    {
+        onEndAdSubject.OnCompleted();
+        onNextSubject.OnCompleted();
+    }
 
     private void ChangeState(State state)
     {

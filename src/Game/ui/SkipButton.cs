@@ -8,7 +8,7 @@ using Engine.UI;
 namespace Tovi;
 
 /// <summary>The skip-by-rewarded-video button: usable only while a rewarded video is ready.</summary>
-public sealed class SkipButton : MonoBehaviour
+public sealed class SkipButton : MonoBehaviour, IDisposable
 {
     [SerializeField] private Button? button;
     [SerializeField] private GameObject? disabledObject;
@@ -30,6 +30,9 @@ public sealed class SkipButton : MonoBehaviour
             disabledObject!.SetActive(!ready);
         }
     });
+
+    /// <summary>Completes the button's stream; the engine calls it when the button is destroyed.</summary>
+    public void Dispose() => onEndAdSubject.OnCompleted();
 
     private Button Need() => button ?? throw new InvalidOperationException($"SkipButton on '{name}': 'button' is not set");
 }

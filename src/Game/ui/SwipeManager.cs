@@ -10,7 +10,7 @@ using QV;
 namespace Tovi;
 
 /// <summary>Reports a swipe direction and speed every frame once initialised, and the end of each swipe.</summary>
-public sealed class SwipeManager : SingletonComponent<SwipeManager>
+public sealed class SwipeManager : SingletonComponent<SwipeManager>, IDisposable
 {
     /// <summary>Pixel distance beyond which the trailing point moves toward the finger.</summary>
     public float prevDistanceMin = 50f;
@@ -47,6 +47,13 @@ public sealed class SwipeManager : SingletonComponent<SwipeManager>
 
     /// <summary>Pauses or resumes the per-frame step.</summary>
     public void SetSwipeValid(bool isValid) => IsSwipeValid = isValid;
+
+    /// <summary>Completes the swipe streams; the engine calls it when the manager is destroyed.</summary>
+    public void Dispose()
+    {
+        swipeSubject.OnCompleted();
+        swipeEndSubject.OnCompleted();
+    }
 
     /// <summary>Snaps an angle in degrees to the nearest of <paramref name="devideCount"/> directions (halves to even).</summary>
     public static float CorrectAngle(float baseDegree, int devideCount)

@@ -9,7 +9,7 @@ using Engine.UI;
 namespace Tovi;
 
 /// <summary>The first stage's overlay: it ends once its button was pressed and it has been up for a minimum time.</summary>
-public sealed class TutorialUI : MonoBehaviour
+public sealed class TutorialUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private CanvasGroup? cg;
     [SerializeField] private Button? nextButton;
@@ -18,6 +18,9 @@ public sealed class TutorialUI : MonoBehaviour
     [SerializeField] private float minDuration = 1f;
 
     private readonly Subject<Unit> onEndSubject = new();
+
+    /// <summary>The button a press on which ends the overlay (with the minimum time).</summary>
+    public Button? NextButton => nextButton;
 
     /// <summary>Emits when the overlay has ended.</summary>
     public IObservable<Unit> OnEndAsObservable() => onEndSubject;
@@ -37,6 +40,9 @@ public sealed class TutorialUI : MonoBehaviour
             cg.blocksRaycasts = true;
         }
     }
+
+    /// <summary>Completes the end stream; the engine calls it when the overlay is destroyed.</summary>
+    public void Dispose() => onEndSubject.OnCompleted();
 
     /// <summary>Stops catching touches, then hides.</summary>
     public void Hide()

@@ -77,7 +77,7 @@ public sealed class AdvertisingFlowTests
         game.WaitUntil(() => Ads.State.BannerVisible, 300, "the banner");
         game.WaitUntil(() => AdNetworkManager.Instance!.IsInterstitialValid, 300, "an interstitial ready");
 
-        var aim = StageCheck.StageAimBook.Load(System.IO.Path.Combine(Repository.Content, StageCheck.StageAimBook.ContentPath)).For(2)!.Aims[0];
+        var aim = StageAimBook.Load(System.IO.Path.Combine(Repository.Content, StageAimBook.ContentPath)).For(2)!.Aims[0];
         game.DragAndRelease(aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position));
         game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 600, "the result");
         Assert.True(game.Play!.IsSuccess);

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using System.IO;
-using StageCheck;
+using StageProof;
 using Tovi;
 using Xunit;
 
@@ -14,7 +14,7 @@ public class StageProofTests
     [Fact]
     public void Every_stage_loads_with_an_active_shooter_and_the_sequence_covers_them()
     {
-        var count = StageCheck.Repository.StageCount(Repository.Content);
+        var count = StageFiles.Count(Repository.Content);
         Assert.Equal(30, count);
         for (var id = 1; id <= count; id++)
         {

@@ -92,6 +92,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_disposable_behaviour_is_disposed_once_after_its_destroy_hook_and_destruction_stream()
+    {
+        var (runtime, journal) = NewWorld();
+        var probe = new GameObject("d").AddComponent<DisposableProbe>();
+        probe.journal = journal;
+        probe.tagText = "d";
+        probe.OnDestroyAsObservable().Subscribe(_ => journal.Add("d.destroyed"));
+        runtime.Frame(0.01f);
+        journal.Clear();
+
+        Object.Destroy(probe.gameObject);
+        runtime.Frame(0.01f);
+        runtime.Frame(0.01f);
+
+        Assert.Equal(new[] { "d.OnDisable", "d.OnDestroy", "d.destroyed", "d.Dispose" }, journal.FindAll(s => !s.Contains("Update", StringComparison.Ordinal)));
+    }
+
+    private sealed class DisposableProbe : Probe, IDisposable
+    {
+        public void Dispose() => journal?.Add($"{tagText}.Dispose");
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivating_enables_them()
     {
         var (runtime, journal) = NewWorld();

@@ -12,13 +12,13 @@ internal sealed class PhysicsScene
 
     public PhysicsScene(bool gravity = false)
     {
-        Host = new HeadlessHost(new HostOptions { FrameDelta = Step }, Array.Empty<Assembly>());
+        Host = new EngineHost(new HostOptions { FrameDelta = Step }, Array.Empty<Assembly>());
         Host.Runtime.CreateScene("Physics");
         Time.fixedDeltaTime = Step;
         Engine.Physics.gravity = gravity ? new Vector3(0f, -9.81f, 0f) : Vector3.Zero;
     }
 
-    public HeadlessHost Host { get; }
+    public EngineHost Host { get; }
 
     public static PhysicMaterial Bouncy => new() { bounciness = 1f, dynamicFriction = 0f, staticFriction = 0f };
 

@@ -16,6 +16,16 @@ public class TextureTests
     private const string PalettePng =
         "89504e470d0a1a0a0000000d4948445200000002000000010803000000c3fc8fb800000006504c5445ff6fa55ed3a8344ea5140000000174524e5380ad5e5b460000000b49444154789c636060040000040002bf7a3f4a0000000049454e44ae426082";
 
+    [Theory]
+    [InlineData(46341, 46341)]
+    [InlineData(40000, 40000)]
+    [InlineData(8193, 8192)]
+    public void A_size_over_the_pixel_limit_is_refused_before_allocating(int width, int height)
+    {
+        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => new Texture2D(width, height));
+        Assert.Contains("limit", ex.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Encode_then_decode_gives_the_same_pixels()
     {

@@ -13,9 +13,9 @@ namespace Engine.Tests.Services;
 [Collection("World")]
 public sealed class AdMediationStandInTests
 {
-    private static (HeadlessHost Host, AdMediationStandIn Ads) Start(Action<AdStandInSettings>? configure = null)
+    private static (EngineHost Host, AdMediationStandIn Ads) Start(Action<AdStandInSettings>? configure = null)
     {
-        var host = new HeadlessHost(new HostOptions(), Array.Empty<Assembly>());
+        var host = new EngineHost(new HostOptions(), Array.Empty<Assembly>());
         var settings = ScriptableObject.CreateInstance<AdStandInSettings>();
         settings.bannerLoadSeconds = 0.5f;
         settings.interstitialLoadSeconds = 0.5f;

@@ -92,9 +92,8 @@ public sealed class PreferencesStoreTests : IDisposable
         { "not UTF-8", new byte[] { 0x7B, 0xFF, 0xFE, 0x7D }, "" },
         { "an array", Encoding.UTF8.GetBytes("[1,2]"), "Array" },
         { "unknown format", Encoding.UTF8.GetBytes("{\"format\":2,\"entries\":{}}"), "format" },
-        { "entry of the wrong kind", Encoding.UTF8.GetBytes("{\"format\":1,\"entries\":{\"stars\":{\"int\":\"three\"}}}"), "entries.stars.int" },
-        { "integer out of range", Encoding.UTF8.GetBytes("{\"format\":1,\"entries\":{\"big\":{\"int\":4294967296}}}"), "entries.big.int" },
-        { "two values in one entry", Encoding.UTF8.GetBytes("{\"format\":1,\"entries\":{\"x\":{\"int\":1,\"string\":\"\"}}}"), "entries.x" },
+        { "format beyond 64 bits", Encoding.UTF8.GetBytes("{\"format\":99999999999999999999,\"entries\":{}}"), "format" },
+        { "format of the wrong kind", Encoding.UTF8.GetBytes("{\"format\":\"1\",\"entries\":{}}"), "format" },
         { "text after the object", Encoding.UTF8.GetBytes("{\"format\":1,\"entries\":{}} {}"), "" },
     };
 
@@ -120,6 +119,69 @@ public sealed class PreferencesStoreTests : IDisposable
         store.Save();
         Assert.Equal(2, new PreferencesStore(PrefsFile).GetInt("a"));
         Assert.True(File.Exists(kept));
+    }
+
+    [Theory]
+    [InlineData("{\"int\":\"three\"}", "entries.bad.int")]
+    [InlineData("{\"int\":4294967296}", "entries.bad.int")]
+    [InlineData("{\"int\":99999999999999999999}", "entries.bad.int")]
+    [InlineData("{\"float\":99999999999999999999}", "entries.bad.float")]
+    [InlineData("{\"string\":12}", "entries.bad.string")]
+    [InlineData("{\"int\":1,\"string\":\"\"}", "entries.bad")]
+    [InlineData("[1]", "entries.bad")]
+    public void An_entry_of_the_wrong_form_is_dropped_alone_and_a_copy_of_the_file_is_kept(string entry, string named)
+    {
+        var content = "{\"format\":1,\"entries\":{\"a\":{\"int\":7},\"bad\":" + entry + ",\"b\":{\"string\":\"id\"}}}";
+        File.WriteAllText(PrefsFile, content);
+
+        var store = new PreferencesStore(PrefsFile);
+
+        Assert.Equal((7, "id", false), (store.GetInt("a"), store.GetString("b"), store.HasKey("bad")));
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, PreferencesStore.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Contains(Errors, e => e.Message.Contains(PrefsFile, StringComparison.Ordinal) && e.Message.Contains("\"bad\"", StringComparison.Ordinal));
+        Assert.All(Errors, e => Assert.Contains(named, e.Message, StringComparison.Ordinal));
+        Assert.Null(store.SavesWithheld);
+    }
+
+    [Fact]
+    public void A_file_over_the_length_limit_is_set_aside_not_overwritten()
+    {
+        var content = "{\"format\":1,\"entries\":{\"clears\":{\"int\":9}}}";
+        File.WriteAllText(PrefsFile, content);
+
+        var store = new PreferencesStore(PrefsFile, maxFileBytes: 16, moveAside: null);
+        store.SetInt("clears", 0);
+        store.Save();
+
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, PreferencesStore.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        var error = Assert.Single(Errors);
+        Assert.Contains(PrefsFile, error.Message, StringComparison.Ordinal);
+        Assert.Contains("limit of 16", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("unreadable", "{\"format\":1,\"entries\":{\"clears\":{\"int\":9}}}")]
+    [InlineData("damaged", "{\"format\":1,\"entr")]
+    public void A_file_that_cannot_be_set_aside_is_never_overwritten(string what, string content)
+    {
+        File.WriteAllText(PrefsFile, content);
+
+        var store = new PreferencesStore(
+            PrefsFile,
+            maxFileBytes: what == "unreadable" ? 8 : PreferencesStore.DefaultMaxFileBytes,
+            moveAside: (_, _) => throw new UnauthorizedAccessException("read-only folder"));
+        store.SetInt("clears", 0);
+        store.Save();
+        store.Save();
+
+        Assert.Equal(content, File.ReadAllText(PrefsFile));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.NotNull(store.SavesWithheld);
+        Assert.Contains(PrefsFile, store.SavesWithheld, StringComparison.Ordinal);
+        var error = Assert.Single(Errors);
+        Assert.Equal(store.SavesWithheld, error.Message);
     }
 
     [Fact]

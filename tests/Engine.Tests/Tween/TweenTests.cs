@@ -27,7 +27,7 @@ public class TweenTests
     [Fact]
     public void A_fade_blends_over_its_duration_after_its_delay_and_completes_once_at_the_end_value()
     {
-        var host = new HeadlessHost(new HostOptions { FrameDelta = 0.1f }, []);
+        var host = new EngineHost(new HostOptions { FrameDelta = 0.1f }, []);
         var group = new GameObject("g").AddComponent<CanvasGroup>();
         group.alpha = 0f;
         var done = new List<float>();
@@ -48,7 +48,7 @@ public class TweenTests
     [Fact]
     public void Destroying_the_target_or_killing_stops_the_blend_without_completion()
     {
-        var host = new HeadlessHost(new HostOptions { FrameDelta = 0.1f }, []);
+        var host = new EngineHost(new HostOptions { FrameDelta = 0.1f }, []);
         var a = new GameObject("a").AddComponent<CanvasGroup>();
         var b = new GameObject("b").AddComponent<CanvasGroup>();
         var completed = 0;

@@ -96,7 +96,7 @@ public class LabelTests
     public void An_installed_font_measure_replaces_the_fixed_advance()
     {
         var world = new UiWorld();
-        FontMetrics.Current = new FixedAdvanceFontMetrics(1f, 2f);
+        Runtime.Current.Backends = Runtime.Current.Backends with { Font = new FixedAdvanceFontMetrics(1f, 2f) };
         var label = UiWorld.FullScreen(world.Canvas.transform, "Label").gameObject.AddComponent<Label>();
         label.fontSize = 10;
         label.text = "abc\nd";

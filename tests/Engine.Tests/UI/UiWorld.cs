@@ -9,7 +9,7 @@ internal sealed class UiWorld
 {
     public UiWorld(int width = 750, int height = 1334, Rect? safeArea = null, float match = 0f)
     {
-        Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, SafeArea = safeArea }, []);
+        Host = new EngineHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, SafeArea = safeArea }, []);
         Host.Runtime.Scenes.CreateScene("Ui");
         var go = new GameObject("Canvas");
         Scaler = go.AddComponent<CanvasScaler>();
@@ -17,7 +17,7 @@ internal sealed class UiWorld
         Canvas = go.AddComponent<Canvas>();
     }
 
-    public HeadlessHost Host { get; }
+    public EngineHost Host { get; }
 
     public Canvas Canvas { get; }
 

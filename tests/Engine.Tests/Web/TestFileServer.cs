@@ -18,6 +18,7 @@ public sealed class TestFileServer : IAsyncDisposable
     private readonly ConcurrentDictionary<string, Behaviour> behaviours = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> hits = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, SemaphoreSlim> holds = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<HttpContext, CancellationToken, Task>> answers = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stop = new();
 
     private TestFileServer(WebApplication app)
@@ -54,6 +55,9 @@ public sealed class TestFileServer : IAsyncDisposable
 
     /// <summary>Sends the file <paramref name="chunk"/> bytes at a time with <paramref name="pauseMs"/> between chunks.</summary>
     public void Slow(string path, int chunk, int pauseMs) => behaviours[Key(path)] = new Behaviour(0, chunk, pauseMs, false);
+
+    /// <summary>Answers the path with a handler of the test's own (a lying length, an endless body).</summary>
+    public void Answer(string path, Func<HttpContext, CancellationToken, Task> handler) => answers[Key(path)] = handler;
 
     /// <summary>Serves the path normally again.</summary>
     public void Normal(string path) => behaviours.TryRemove(Key(path), out _);
@@ -94,6 +98,21 @@ public sealed class TestFileServer : IAsyncDisposable
             LastPost = (key, ms.ToArray(), context.Request.ContentType);
             context.Response.Headers["X-Echo"] = "posted";
             await context.Response.Body.WriteAsync(ms.ToArray());
+            return;
+        }
+
+        if (answers.TryGetValue(key, out var answer))
+        {
+            using var both = CancellationTokenSource.CreateLinkedTokenSource(stop.Token, context.RequestAborted);
+            try
+            {
+                await answer(context, both.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                context.Abort();
+            }
+
             return;
         }
 

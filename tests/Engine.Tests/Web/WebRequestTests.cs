@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Net.Sockets;
 using System.Text;
+using System.Threading;
 using System.Threading.Tasks;
 using Engine.Web;
 using Xunit;
@@ -128,5 +129,54 @@ public sealed class WebRequestTests : IAsyncLifetime
         Runtime.Reset();
         Reachability.Pin(NetworkReachability.ReachableViaCarrierDataNetwork);
         Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Reachability.internetReachability);
+    }
+
+    [Fact]
+    public void A_claimed_length_over_the_limit_fails_at_once_naming_the_limit()
+    {
+        server.Answer("lies", async (context, token) =>
+        {
+            context.Response.ContentLength = 2_000_000_000;
+            await context.Response.Body.WriteAsync("abc"u8.ToArray(), token);
+            await context.Response.Body.FlushAsync(token);
+            await Task.Delay(Timeout.Infinite, token);
+        });
+
+        using var req = WebRequest.Get(server.BaseUrl + "lies").SendWebRequest();
+        Pump.Until(() => req.isDone, limitMs: 5_000);
+
+        Assert.Equal(WebRequestResult.ConnectionError, req.result);
+        Assert.Contains("limit of " + WebRequest.StandardMaxResponseBytes, req.error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("file")]
+    public void A_body_longer_than_the_request_allows_fails_naming_the_limit(string source)
+    {
+        var chunk = new byte[64 * 1024];
+        server.Answer("endless", async (context, token) =>
+        {
+            while (true)
+            {
+                await context.Response.Body.WriteAsync(chunk, token);
+            }
+        });
+        var file = Path.Combine(Path.GetTempPath(), "tovi-big-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllBytes(file, new byte[3 * 1024 * 1024]);
+        try
+        {
+            WebRequest.DefaultMaxResponseBytes = 1024 * 1024;
+            using var req = WebRequest.Get(source == "file" ? new Uri(file).AbsoluteUri : server.BaseUrl + "endless").SendWebRequest();
+            Pump.Until(() => req.isDone, limitMs: 5_000);
+
+            Assert.Equal(WebRequestResult.ConnectionError, req.result);
+            Assert.Contains("limit of 1048576 bytes", req.error, StringComparison.Ordinal);
+            Assert.Null(req.downloadHandler.data);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

@@ -118,7 +118,7 @@ public sealed class ManifestTests
         var bytes = Bytes(m);
         var raw = Gunzip(bytes);
         Assert.Equal(-1, BitConverter.ToInt32(raw, 4 + 2 + 4));
-        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => new CustomAssetBundleManifest(bytes));
+        var ex = Assert.Throws<InvalidDataException>(() => new CustomAssetBundleManifest(bytes));
         Assert.Contains("\"a\"", ex.Message);
     }
 
@@ -154,6 +154,68 @@ public sealed class ManifestTests
         var ex = Assert.Throws<InvalidDataException>(() => new CustomAssetBundleManifest(data));
         Assert.StartsWith("manifest:", ex.Message);
         Assert.NotNull(what);
+    }
+
+    // Padded, so that a hostile field is reached before the bundle count is judged too large for the file.
+    private static byte[] Table(Action<BinaryWriter> write)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, Encoding.UTF8, true))
+        {
+            write(w);
+            w.Write(new byte[32]);
+        }
+
+        return Gzip(ms.ToArray());
+    }
+
+    public static TheoryData<string, byte[], string> HostileFiles() => new()
+    {
+        { "a count of two billion in a few bytes", Gzip(BitConverter.GetBytes(int.MaxValue)), "bundle count" },
+        { "a dependency count of two billion", Table(w => { w.Write(1); w.Write("a"); w.Write(int.MaxValue); }), "dependency count of bundle \"a\"" },
+        { "a name length that decodes negative", Table(w => { w.Write(1); w.Write(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }); }), "name of bundle 0" },
+        { "a name longer than the file", Table(w => { w.Write(1); w.Write7BitEncodedInt(1_000_000); w.Write((byte)'a'); }), "name of bundle 0" },
+        { "a 7-bit length of six bytes", Table(w => { w.Write(1); w.Write(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 }); }), "name of bundle 0" },
+        { "a name that is not UTF-8", Table(w => { w.Write(1); w.Write((byte)2); w.Write(new byte[] { 0xC3, 0x28 }); }), "UTF-8" },
+        { "a name twice", Table(w => { w.Write(2); w.Write("a"); w.Write("a"); w.Write(0); w.Write(0); w.Write(new string('0', 32)); w.Write(new string('0', 32)); w.Write(0L); w.Write(0L); w.Write(false); w.Write(false); }), "occurs twice" },
+        { "a table inflating beyond the limit", Gzip(new byte[CustomAssetBundleManifest.MaxTableBytes + 1]), "more than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void Hostile_files_raise_only_an_invalid_data_error_naming_the_field(string what, byte[] data, string named)
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => new CustomAssetBundleManifest(data));
+        Assert.StartsWith("manifest:", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(named, ex.Message, StringComparison.Ordinal);
+        Assert.NotNull(what);
+    }
+
+    [Fact]
+    public void A_chain_of_sixty_thousand_bundles_walks_without_exhausting_the_stack()
+    {
+        const int n = 60_000;
+        var m = new CustomAssetBundleManifest();
+        m.Add("b0", [], default, 0, false);
+        for (var i = 1; i < n; i++)
+        {
+            m.Add("b" + i, ["b" + (i - 1)], default, 0, false);
+        }
+
+        var all = m.GetAllDependencies("b" + (n - 1));
+
+        Assert.Equal(n - 1, all.Length);
+        Assert.Equal(("b0", "b" + (n - 2)), (all[0], all[^1]));
+    }
+
+    [Fact]
+    public void Whatever_the_reader_throws_the_loader_ends_in_its_failure_callback_once()
+    {
+        var (done, failed) = (0, 0);
+        VariantLoads.ReadManifest(() => throw new OutOfMemoryException("huge"), "file:///m", _ => done++, _ => failed++);
+        VariantLoads.ReadManifest(() => Table(w => w.Write(int.MaxValue)), "file:///m", _ => done++, _ => failed++);
+        VariantLoads.ReadManifest(() => null, "file:///m", _ => done++, _ => failed++);
+        Assert.Equal((0, 3), (done, failed));
     }
 
     [FsCheck.Xunit.Property(MaxTest = 200)]

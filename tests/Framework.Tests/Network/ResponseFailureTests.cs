@@ -23,6 +23,8 @@ public sealed class ResponseFailureTests
     [InlineData("gzip of text that is not Base64", ClientErrorType.FailedDecrypt, ErrorLevel.Critical)]
     [InlineData("body sealed with another key", ClientErrorType.FailedDecrypt, ErrorLevel.Critical)]
     [InlineData("JSON that is not a response", ClientErrorType.FailedParse, ErrorLevel.Critical)]
+    [InlineData("gzip bomb with a valid hash", ClientErrorType.FailedDecompress, ErrorLevel.Critical)]
+    [InlineData("body over the size limit", ClientErrorType.InvalidResponseHash, ErrorLevel.Critical)]
     public async Task Each_broken_answer_fails_the_command_with_its_kind(string fault, ClientErrorType kind, ErrorLevel level)
     {
         await using var server = await ReferenceServer.StartAsync(NetworkFixture.Key);
@@ -42,6 +44,8 @@ public sealed class ResponseFailureTests
             case "gzip of text that is not Base64": server.GarbageBody = Gzip("not base64 at all!"); break;
             case "body sealed with another key": server.GarbageBody = ReferenceServer.Seal("{}", "another-key-of-32-characters-xxxxxx"); break;
             case "JSON that is not a response": server.ResponseJson = "[1,2,3]"; break;
+            case "gzip bomb with a valid hash": server.GarbageBody = Gzip(new string('A', (int)NetworkConfig.DefaultMaxDecompressedBytes + 1)); break;
+            case "body over the size limit": server.GarbageBody = new byte[NetworkConfig.DefaultMaxResponseBytes + 1]; break;
         }
 
         var command = new GateOpen();
@@ -163,6 +167,16 @@ public sealed class ResponseFailureTests
         NetworkFixture.Pump(() => second.Done);
         Assert.Equal(["error"], first.Events);
         Assert.Equal(["succeeded"], second.Events);
+    }
+
+    [Fact]
+    public void Decompression_stops_at_its_limit_however_far_the_data_would_inflate()
+    {
+        var bomb = Gzip(new string('\0', 4 * 1024 * 1024));
+
+        Assert.Equal(4 * 1024 * 1024, ResponseDecorder.DecompressedByGZip(bomb, 4 * 1024 * 1024).Length);
+        var ex = Assert.Throws<NetworkException>(() => ResponseDecorder.DecompressedByGZip(bomb, (4 * 1024 * 1024) - 1));
+        Assert.Equal(ClientErrorType.FailedDecompress, ex.ClientErrorType);
     }
 
     private static byte[] Gzip(string text)

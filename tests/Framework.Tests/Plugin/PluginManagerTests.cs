@@ -13,7 +13,7 @@ public sealed class PluginManagerTests
         Runtime.Reset();
         ContentDatabase.Install(Runtime.Current);
         var host = new RecordingHostServices();
-        Runtime.Current.App.Services = host;
+        Runtime.Current.Backends = Runtime.Current.Backends with { Host = host };
         return host;
     }
 

@@ -92,8 +92,6 @@ public sealed class JsonSaveDataTests : IDisposable
         { "truncated object", () => SaveFixture.StorePlaintext<NetworkSaveData>("{\"uuid\":\"a") },
         { "text after the object", () => SaveFixture.StorePlaintext<NetworkSaveData>("{\"uuid\":\"a\"}{}") },
         { "member of the wrong type", () => SaveFixture.StorePlaintext<NetworkSaveData>("{\"uuid\":{\"a\":1}}") },
-        { "configuration missing", () => { SaveFixture.StorePlaintext<NetworkSaveData>("{}"); SaveFixture.InstallConfig(null); } },
-        { "key shorter than 16", () => { SaveFixture.StorePlaintext<NetworkSaveData>("{}"); SaveFixture.InstallConfig("fifteen chars.."); } },
     };
 
     private static void Store(string value)
@@ -107,7 +105,8 @@ public sealed class JsonSaveDataTests : IDisposable
     public void A_broken_value_is_logged_deleted_without_a_flush_and_answered_with_a_fresh_record(string what, Action store)
     {
         store();
-        var onDisk = fx.OnDisk(SaveFixture.KeyOf<NetworkSaveData>());
+        var key = SaveFixture.KeyOf<NetworkSaveData>();
+        var onDisk = fx.OnDisk(key);
 
         var record = NetworkSaveData.Load();
 
@@ -117,7 +116,42 @@ public sealed class JsonSaveDataTests : IDisposable
         Assert.StartsWith("Load Error: QV.Network.NetworkSaveData: ", error);
         Assert.True(error.Length > "Load Error: QV.Network.NetworkSaveData: ".Length, "the failure is described");
         Assert.DoesNotContain(SaveFixture.Secret[..16], error);
-        Assert.Equal(onDisk, fx.OnDisk(SaveFixture.KeyOf<NetworkSaveData>()));
+        Assert.Equal(onDisk, fx.OnDisk(key));
+
+        // The failed value is kept under a name of its own, and reaches the file with the next flush.
+        var aside = Assert.Single(Engine.PlayerPrefs.Store.Keys, k => k.StartsWith(key + ".damaged-", StringComparison.Ordinal));
+        Assert.Contains(aside, error, StringComparison.Ordinal);
+        Assert.Equal(onDisk, Engine.PlayerPrefs.GetString(aside));
+        Engine.PlayerPrefs.Save();
+        Assert.Equal(onDisk, fx.OnDisk(aside));
+    }
+
+    public static TheoryData<string, string?, string> UnavailableKeys => new()
+    {
+        { "configuration missing", null, "missing" },
+        { "key shorter than 16", "fifteen chars..", "15 characters" },
+        { "key of 20 bytes", "éééé0123456789ab", "20 bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnavailableKeys))]
+    public void An_unavailable_key_stops_the_load_naming_the_configuration_and_leaves_the_record(string what, string? configKey, string described)
+    {
+        new NetworkSaveData { UUID = "kept" }.Save();
+        var key = SaveFixture.KeyOf<NetworkSaveData>();
+        var before = fx.OnDisk(key);
+        SaveFixture.InstallConfig(configKey);
+
+        var ex = Assert.Throws<QV.SaveKeyUnavailableException>(NetworkSaveData.Load);
+
+        Assert.Contains("QV.Basic.Config", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(described, ex.Message, StringComparison.Ordinal);
+        Assert.True(NetworkSaveData.IsExist, what);
+        Engine.PlayerPrefs.Save();
+        Assert.Equal(before, fx.OnDisk(key));
+        Assert.StartsWith("Load Error: QV.Network.NetworkSaveData: ", Assert.Single(fx.Errors));
+        SaveFixture.InstallConfig(SaveFixture.Secret);
+        Assert.Equal("kept", NetworkSaveData.Load().UUID);
     }
 
     [Theory]

@@ -17,26 +17,31 @@ public sealed class PngHeaderTests
     [Theory]
     [InlineData(256u, 128u)]
     [InlineData(1u, 70000u)]
+    [InlineData(8192u, 8192u)]
     public void SizeComesFromTheHeaderBigEndian(uint width, uint height)
     {
         Assert.Equal(((int)width, (int)height), PngHeader.ReadSize(Header(width, height)));
     }
 
-    public static TheoryData<string, byte[]?> NotPng => new()
+    public static TheoryData<string, byte[]?, string> NotPng => new()
     {
-        { "null", null },
-        { "23 bytes", Header(4, 4)[..23] },
-        { "text", "<html>404 Not Found</html>"u8.ToArray() },
-        { "no IHDR", [.. Header(4, 4)[..12], .. "IDAT"u8.ToArray(), .. Header(4, 4)[16..]] },
-        { "zero width", Header(0, 4) },
-        { "huge height", Header(4, 0x8000_0000) },
+        { "null", null, "" },
+        { "23 bytes", Header(4, 4)[..23], "" },
+        { "text", "<html>404 Not Found</html>"u8.ToArray(), "" },
+        { "no IHDR", [.. Header(4, 4)[..12], .. "IDAT"u8.ToArray(), .. Header(4, 4)[16..]], "" },
+        { "zero width", Header(0, 4), "" },
+        { "huge height", Header(4, 0x8000_0000), "" },
+        { "40000 x 40000", Header(40000, 40000), "limit" },
+        { "46341 x 46341, past 32 bits", Header(46341, 46341), "limit" },
+        { "one pixel over the limit", Header(8193, 8192), "limit" },
     };
 
     [Theory]
     [MemberData(nameof(NotPng))]
-    public void DataThatIsNotAPngHeaderIsAClearError(string what, byte[]? data)
+    public void DataThatIsNotAPngHeaderIsAClearError(string what, byte[]? data, string named)
     {
         var error = Assert.Throws<InvalidDataException>(() => PngHeader.ReadSize(data));
         Assert.False(string.IsNullOrEmpty(error.Message), what);
+        Assert.Contains(named, error.Message, System.StringComparison.Ordinal);
     }
 }

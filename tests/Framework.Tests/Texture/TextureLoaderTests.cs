@@ -71,7 +71,7 @@ public sealed class TextureLoaderTests : IAsyncLifetime
         var path = Path.Combine(CacheFolder, fileName);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
-        PlayerPrefs.SetString(fileName, hash);
+        PlayerPrefs.SetString(TextureLoader.HashKeyPrefix + fileName, hash);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class TextureLoaderTests : IAsyncLifetime
         Assert.Equal((32, 4), (loaded!.width, loaded.height));
         Assert.Equal(1, server.Hits("images/banner.png"));
         Assert.Equal(fresh, File.ReadAllBytes(Path.Combine(CacheFolder, "event/banner.png")));
-        Assert.Equal("v2", PlayerPrefs.GetString("event/banner.png"));
+        Assert.Equal("v2", PlayerPrefs.GetString(TextureLoader.HashKeyPrefix + "event/banner.png"));
         Assert.False(TextureLoader.IsLoading);
 
         // The stored copy now serves the next load without the network.
@@ -168,7 +168,7 @@ public sealed class TextureLoaderTests : IAsyncLifetime
 
         Assert.Contains("Not a PNG image", Assert.Single(errors), StringComparison.Ordinal);
         Assert.Equal("not found", File.ReadAllText(Path.Combine(CacheFolder, "missing.png")));
-        Assert.Equal("v1", PlayerPrefs.GetString("missing.png"));
+        Assert.Equal("v1", PlayerPrefs.GetString(TextureLoader.HashKeyPrefix + "missing.png"));
         Assert.False(TextureLoader.IsLoading);
     }
 
@@ -185,7 +185,7 @@ public sealed class TextureLoaderTests : IAsyncLifetime
 
         Assert.Single(errors);
         Assert.False(File.Exists(Path.Combine(CacheFolder, "x.png")));
-        Assert.False(PlayerPrefs.HasKey("x.png"));
+        Assert.False(PlayerPrefs.HasKey(TextureLoader.HashKeyPrefix + "x.png"));
         Assert.False(TextureLoader.IsLoading);
     }
 
@@ -221,8 +221,39 @@ public sealed class TextureLoaderTests : IAsyncLifetime
         Assert.Equal(2, errors.Count(e => e.Contains(fileName, StringComparison.Ordinal)));
         Assert.Equal(0, server.Hits("e.png"));
         Assert.False(TextureLoader.IsLoading);
-        Assert.False(PlayerPrefs.HasKey(fileName));
+        Assert.False(PlayerPrefs.HasKey(fileName) || PlayerPrefs.HasKey(TextureLoader.HashKeyPrefix + fileName));
         Assert.False(File.Exists("/tmp/tovi-escape.png"));
         Assert.Equal(outside, Directory.Exists(dataFolder) ? Directory.GetFiles(dataFolder, "*", SearchOption.AllDirectories) : []);
+    }
+
+    [Fact]
+    public void A_texture_named_like_a_save_record_is_refused_and_the_record_stays()
+    {
+        const string recordKey = "UVYuTmV0d29yay5OZXR3b3JrU2F2ZURhdGE=";
+        PlayerPrefs.SetString(recordKey, "the player's record");
+        server.Put("r.png", PngFixture.Make(4, 4));
+
+        TextureLoader.PreLoadTexture(server.BaseUrl + "r.png", recordKey, "v1", () => Assert.Fail("stored"), Add);
+        Runtime.Current.Frame(1f / 30f);
+
+        Assert.Contains("save record", Assert.Single(errors), StringComparison.Ordinal);
+        Assert.Equal("the player's record", PlayerPrefs.GetString(recordKey));
+        Assert.Equal(0, server.Hits("r.png"));
+    }
+
+    [Fact]
+    public void Hashes_live_under_their_own_prefix_and_an_old_bare_entry_moves_there_on_first_read()
+    {
+        var png = PngFixture.Make(8, 8);
+        Directory.CreateDirectory(CacheFolder);
+        File.WriteAllBytes(Path.Combine(CacheFolder, "old.png"), png);
+        PlayerPrefs.SetString("old.png", "v1");
+
+        Assert.NotNull(LoadCached("old.png", "old.png", "v1"));
+
+        Assert.Equal(0, server.Hits("old.png"));
+        Assert.False(PlayerPrefs.HasKey("old.png"));
+        Assert.Equal("v1", PlayerPrefs.GetString(TextureLoader.HashKeyPrefix + "old.png"));
+        Assert.Empty(errors);
     }
 }

@@ -118,7 +118,7 @@ public sealed class DeviceServicesTests
     {
         Runtime.Reset();
         var host = new RecordingHostServices();
-        Runtime.Current.App.Services = host;
+        Runtime.Current.Backends = Runtime.Current.Backends with { Host = host };
         ReviewManager.Instance!.ShowRequestReview();
         Assert.Equal(new[] { Define.ANDROID_STORE_URL }, host.OpenedUrls);
     }

@@ -16,7 +16,7 @@ internal sealed class UiStage : IResourceProvider
 
     public UiStage(float starWait = 0.5f, float adWait = 0.3f, int maxScore = 3)
     {
-        Host = new HeadlessHost(new HostOptions { FrameDelta = 0.1f }, []);
+        Host = new EngineHost(new HostOptions { FrameDelta = 0.1f }, []);
         MainGameModel.ResetInstance();
         AdNetworkManager.ResetInstance();
         MainGameModel.IsHideBanner = false;
@@ -43,7 +43,7 @@ internal sealed class UiStage : IResourceProvider
         Canvas = canvasObject.AddComponent<Canvas>();
     }
 
-    public HeadlessHost Host { get; }
+    public EngineHost Host { get; }
 
     public Canvas Canvas { get; }
 

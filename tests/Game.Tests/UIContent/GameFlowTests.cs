@@ -97,7 +97,7 @@ public sealed class GameFlowTests : IDisposable
     }
 
     // Steps until the condition holds; an interstitial in the way is closed at its close button, as a player would.
-    private static bool StepClosingAds(HeadlessHost host, Func<bool> condition, int maxFrames)
+    private static bool StepClosingAds(EngineHost host, Func<bool> condition, int maxFrames)
     {
         for (var i = 0; i < maxFrames; i++)
         {

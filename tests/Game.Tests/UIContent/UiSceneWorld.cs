@@ -27,7 +27,7 @@ internal sealed class UiSceneWorld : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; }
+    public EngineHost Host { get; }
 
     public MainGameUiScene? Ui { get; }
 

@@ -70,7 +70,7 @@ public sealed class AssetBundle : Object
     }
 
     /// <summary>Starts an asset load; bundle files are in memory, so it is done at once.</summary>
-    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : Object => new(LoadAsset(name, typeof(T)));
+    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : Object => new(LoadAsset<T>(name));
 
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the objects taken from it are destroyed too.</summary>
     public void Unload(bool unloadAllLoadedObjects)

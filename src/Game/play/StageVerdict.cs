@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace StageCheck;
+namespace Tovi;
 
 /// <summary>What the checker found for one stage.</summary>
 public sealed class StageVerdict

@@ -5,7 +5,7 @@ using Engine.Content;
 using Engine.Reactive;
 using Tovi;
 
-namespace StageCheck;
+namespace StageProof;
 
 /// <summary>
 /// One stage played directly, without the scenes around it: real content and physics, the stage instantiated and
@@ -14,23 +14,11 @@ namespace StageCheck;
 /// </summary>
 public sealed class StageRun : IDisposable
 {
-    /// <summary>
-    /// Seconds per frame: one fixed step per frame, so a replay through the real game lines up step for step with the
-    /// search whatever frame the stage was made on (with 30 frames a second the steps per frame alternate 1, 2, 2).
-    /// </summary>
-    public const float FrameDelta = 0.02f;
+    private const float FrameDelta = ShotTimeline.FrameDelta;
+    private const int DragAimFrames = ShotTimeline.DragAimFrames;
 
     // Lifetime, fade and an amplifier's hold, with room to spare.
     private const int MaxShotFrames = 720;
-
-    /// <summary>Frames from the stage's creation to the first release: the main game's loading view stays up this long.</summary>
-    public const int FirstShotLeadIn = 50;
-
-    /// <summary>Frames from a missed shot's end to the next release: the state machine needs a frame to reopen input.</summary>
-    public const int NextShotLeadIn = 8;
-
-    /// <summary>Frames on which a drag aims before its release: moved, two held frames, and the lift.</summary>
-    public const int DragAimFrames = 4;
 
     private int shotsFired;
 
@@ -95,7 +83,7 @@ public sealed class StageRun : IDisposable
         // The same timeline as a player in the real game, so moving parts are where the replay finds them: the drag
         // aims on each of the four frames before the release (each aim runs a prediction that steps the world by hand),
         // and the release fires on the frame after.
-        var release = ReleaseFrame(aim, shotsFired == 0);
+        var release = ShotTimeline.ReleaseFrame(aim, shotsFired == 0);
         shotsFired++;
         Step(release - (DragAimFrames + 1));
         var player = Stage.Player!;
@@ -151,9 +139,6 @@ public sealed class StageRun : IDisposable
 
         return new ShotOutcome(Downed(), Play.Enemys.Length, Play.IsClear(), frames, DownedMask());
     }
-
-    /// <summary>Frames from the stage's creation (first shot) or the previous shot's end to the release of <paramref name="aim"/>.</summary>
-    public static int ReleaseFrame(ShotAim aim, bool isFirstShot) => aim.Wait + (isFirstShot ? FirstShotLeadIn : NextShotLeadIn);
 
     /// <summary>Plays a whole sequence from a fresh attempt; the outcome of the last shot fired.</summary>
     public ShotOutcome FireAll(System.Collections.Generic.IReadOnlyList<ShotAim> aims)

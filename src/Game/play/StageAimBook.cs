@@ -5,7 +5,7 @@ using System.Linq;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace StageCheck;
+namespace Tovi;
 
 /// <summary>The stored winning aims of every stage (content/StreamingAssets/StageAims.json), as the checker writes them.</summary>
 public sealed class StageAimBook
@@ -28,7 +28,9 @@ public sealed class StageAimBook
     {
         try
         {
-            var book = JsonSerializer.Deserialize<StageAimBook>(File.ReadAllText(path), Options)
+            // A StreamingAssets file: raw data read by path, outside the content database.
+            using var stream = File.OpenRead(path);
+            var book = JsonSerializer.Deserialize<StageAimBook>(stream, Options)
                 ?? throw new InvalidDataException("the file holds null");
             foreach (var s in book.Stages)
             {
@@ -54,7 +56,11 @@ public sealed class StageAimBook
     {
         var ordered = new StageAimBook { Stages = Stages.OrderBy(s => s.Id).ToList() };
         var tmp = path + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(ordered, Options) + "\n");
+        using (var writer = new StreamWriter(tmp, append: false, new System.Text.UTF8Encoding(false)))
+        {
+            writer.Write(JsonSerializer.Serialize(ordered, Options) + "\n");
+        }
+
         File.Move(tmp, path, true);
     }
 

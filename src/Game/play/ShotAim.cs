@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using System.Text.Json.Serialization;
 
-namespace StageCheck;
+namespace Tovi;
 
 /// <summary>One shot: the aim as an angle from +x in degrees, and how many frames to wait before releasing it.</summary>
 public sealed record ShotAim(double Angle, int Wait = 0)

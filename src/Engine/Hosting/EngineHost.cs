@@ -7,19 +7,21 @@ using System.Reflection;
 namespace Engine.Hosting;
 
 /// <summary>
-/// Runs the frame loop without a window: a fixed delta per frame, a chosen screen size, injected touches. Tests and tools
-/// drive it frame by frame; it never sleeps.
+/// The one engine host: makes a world with the platform's backends (<see cref="HostOptions.Backends"/>), boots it and
+/// steps it a frame at a time with injected touches. Headless runs, tests and tools step it at a fixed delta; the
+/// window steps it with its own delta and then draws. It never sleeps.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class EngineHost
 {
     private readonly List<Assembly> assemblies;
 
     /// <summary>Creates a fresh world with the options; <paramref name="configure"/> installs content, physics and backends.</summary>
-    public HeadlessHost(HostOptions options, IEnumerable<Assembly> hookAssemblies, Action<Runtime>? configure = null)
+    public EngineHost(HostOptions options, IEnumerable<Assembly> hookAssemblies, Action<Runtime>? configure = null)
     {
         Options = options;
         assemblies = hookAssemblies.Distinct().ToList();
         Runtime = Runtime.Reset();
+        Runtime.Backends = options.Backends;
         Runtime.Screen.Width = options.ScreenWidth;
         Runtime.Screen.Height = options.ScreenHeight;
         Runtime.Screen.SafeArea = options.SafeArea;
@@ -57,15 +59,21 @@ public sealed class HeadlessHost
         StartupHooks.Run(assemblies, RuntimeInitializeLoadType.AfterSceneLoad);
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames of the options' fixed delta.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            Touches.Apply(Input.State);
-            Runtime.Frame(Options.FrameDelta);
-            FramesRun++;
+            Step(Options.FrameDelta);
         }
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds: this frame's touches, then the engine's frame.</summary>
+    public void Step(float dt)
+    {
+        Touches.Apply(Input.State);
+        Runtime.Frame(dt);
+        FramesRun++;
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or the limit is reached; true when it held.</summary>

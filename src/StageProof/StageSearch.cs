@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Tovi;
 
-namespace StageCheck;
+namespace StageProof;
 
 /// <summary>
 /// Searches aims shot by shot: every direction on a grid for each shot, keeping the most promising sequences (most
