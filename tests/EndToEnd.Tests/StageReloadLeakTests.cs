@@ -47,7 +47,7 @@ public sealed class StageReloadLeakTests
         GameManager.Instance.UserSaveData!.AddClearCount();
         var retry = (Engine.UI.Button)SerializedFields.Find(typeof(GameUI), "retryButton")!.GetValue(MainGameUiScene.Instance!.Game)!;
         game.Tap(Engine.UI.RectTransform.Of(retry.gameObject).GetScreenRect().center);
-        game.WaitUntil(() => game.Scene!.Stage != before && game.Scene.CurrentState == MainGameScene.State.Game && !GameHarness.LoadingViewUp, 300, "the next stage");
+        game.WaitUntil(() => game.Scene!.Stage != before && game.Scene.CurrentState == MainGameScene.State.Game && !game.Driver.LoadingViewUp, 300, "the next stage");
         Assert.NotEqual(id, game.Play!.Stage.Id);
     }
 
