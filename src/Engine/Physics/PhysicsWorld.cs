@@ -92,7 +92,10 @@ internal sealed class PhysicsWorld : IPhysicsStepper, IDisposable
                 bodies[i].PreStep(dt);
             }
 
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Aether.Step(dt);
+            AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AetherSteps++;
 
             for (var i = 0; i < bodies.Count; i++)
             {
@@ -144,6 +147,12 @@ internal sealed class PhysicsWorld : IPhysicsStepper, IDisposable
 
         body.Body.Tag = null;
     }
+
+    /// <summary>Bytes allocated inside Aether's own step so far (measured on the stepping thread), to tell its share from ours.</summary>
+    internal long AetherAllocatedBytes { get; private set; }
+
+    /// <summary>Aether steps run so far.</summary>
+    internal long AetherSteps { get; private set; }
 
     public void Register(Collider collider, bool asTrigger)
     {
