@@ -64,7 +64,6 @@ public static class MachineReplay
         finally
         {
             Runtime.Reset();
-            GameWorld.ResetStatics();
             try
             {
                 Directory.Delete(folder, true);

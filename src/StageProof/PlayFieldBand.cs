@@ -74,7 +74,6 @@ public sealed record PlayFieldBand(float Left, float Right, float Bottom, float 
         finally
         {
             Runtime.Reset();
-            GameWorld.ResetStatics();
             try
             {
                 Directory.Delete(folder, true);

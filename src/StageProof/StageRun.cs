@@ -170,7 +170,6 @@ public sealed class StageRun : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
     }
 
     private int Downed()

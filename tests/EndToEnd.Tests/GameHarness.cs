@@ -94,7 +94,6 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
         if (ownsFolder)
         {
             try

@@ -2,7 +2,6 @@ using System;
 using System.Globalization;
 using System.IO;
 using Engine;
-using Engine.Services;
 using Tovi;
 
 namespace Desktop.Hosting;
@@ -12,7 +11,7 @@ namespace Desktop.Hosting;
 /// the tutorial and full-screen ads, aims with a real drag on the shot timeline, retries failures, and reports every
 /// finished attempt. Drives touches only, so the game cannot tell it from a player.
 /// </summary>
-public sealed class Autoplayer
+public sealed class Autoplayer : IDisposable
 {
     // Past the stored aims (or showing a failure once): a plain shot past the enemies.
     private static readonly ShotAim Miss = new(61, 2);
@@ -24,8 +23,13 @@ public sealed class Autoplayer
     private readonly TextWriter? report;
     private readonly bool demoFailure;
     private readonly Action<string>? moment;
+    // Failed attempts of one stage in a row; the next result after two skips the stage instead of retrying it.
+    private const int SkipAfterFailures = 2;
+
     private StageController? lastStage;
     private bool failedOnPurpose;
+    private int failedStage;
+    private int failuresHere;
 
     /// <summary>Plays with the aims in <paramref name="aimsFile"/>; <paramref name="moment"/> hears named moments worth a picture.</summary>
     public Autoplayer(string aimsFile, TextWriter? report, bool demoFailure, Action<string>? moment)
@@ -38,6 +42,47 @@ public sealed class Autoplayer
 
     /// <summary>The stored aims of the content folder.</summary>
     public static string DefaultAimsFile(string contentRoot) => Path.Combine(contentRoot, StageAimBook.ContentPath);
+
+    /// <summary>The autoplayer the options ask for (with its report file open), or null when they ask for none or there are no stored aims.</summary>
+    public static Autoplayer? FromArgs(HostArgs args, string contentRoot, Action<string>? moment)
+    {
+        if (!args.Autoplay)
+        {
+            return null;
+        }
+
+        var aims = DefaultAimsFile(contentRoot);
+        if (!File.Exists(aims))
+        {
+            Console.WriteLine($"autoplay: no stored aims at {aims}; run the stage checker");
+            return null;
+        }
+
+        StreamWriter? report = null;
+        if (args.ReportFile is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(args.ReportFile)!);
+            report = new StreamWriter(args.ReportFile, append: false);
+        }
+
+        try
+        {
+            var autoplayer = new Autoplayer(aims, report, args.DemoFailure, moment);
+            Console.WriteLine("autoplay: playing with the stored aims");
+            return autoplayer;
+        }
+        catch (InvalidDataException ex)
+        {
+            // Broken aims stop the autoplay, not the game.
+            report?.Dispose();
+            Console.Error.WriteLine($"autoplay: the stored aims cannot be read: {ex.Message}; autoplay stops");
+            Debug.LogError($"autoplay: the stored aims cannot be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => report?.Dispose();
 
     /// <summary>Plays attempt after attempt until the host stops stepping.</summary>
     public void Run(PlayDriver driver)
@@ -58,7 +103,7 @@ public sealed class Autoplayer
     private void PlayAttempt(PlayDriver driver)
     {
         // A new attempt: the shot timeline starts when the stage is made.
-        StepClosingAds(driver, () => driver.Scene?.Stage is { } s && !ReferenceEquals(s, lastStage));
+        driver.StepClosingAds(() => driver.Scene?.Stage is { } s && !ReferenceEquals(s, lastStage));
         lastStage = driver.Scene!.Stage;
         driver.BeginAttempt();
         var attemptStart = Time.frameCount;
@@ -89,54 +134,41 @@ public sealed class Autoplayer
         report?.Flush();
         failedOnPurpose |= !play.IsSuccess;
 
-        StepClosingAds(driver, () => Time.frameCount - resultFrame >= 75);
+        driver.StepClosingAds(() => Time.frameCount - resultFrame >= 75);
         moment?.Invoke(play.IsSuccess ? "clear" : "failed");
         if (play.IsSuccess)
         {
             // The game moves on to the next stage by itself.
+            failuresHere = 0;
             return;
         }
 
-        StepClosingAds(driver, () => Time.frameCount - resultFrame > 120);
+        failuresHere = play.Stage.Id == failedStage ? failuresHere + 1 : 1;
+        failedStage = play.Stage.Id;
+        driver.StepClosingAds(() => Time.frameCount - resultFrame > 120);
+        var result = MainGameUiScene.Instance?.Result.transform;
+        var skipping = false;
         while (driver.Scene?.Stage is { } s && ReferenceEquals(s, lastStage))
         {
-            var retry = GameObject.Find("Retry");
-            if (retry is not null && retry.activeInHierarchy)
+            var skip = result?.Find("Failed/Skip")?.gameObject;
+            var retry = result?.Find("Failed/Retry")?.gameObject;
+            if (failuresHere >= SkipAfterFailures && skip is not null && skip.activeInHierarchy && AdNetworkManager.Instance?.IsRewardVideoValid == true)
+            {
+                if (!skipping)
+                {
+                    Console.WriteLine($"autoplay: stage {play.Stage.Id} failed {failuresHere} times in a row with the stored aims; skipping it through the rewarded video");
+                    skipping = true;
+                }
+
+                driver.Tap(Engine.UI.RectTransform.Of(skip).GetScreenRect().center);
+            }
+            else if (retry is not null && retry.activeInHierarchy)
             {
                 driver.Tap(Engine.UI.RectTransform.Of(retry).GetScreenRect().center);
             }
 
             var next = Time.frameCount + 15;
-            StepClosingAds(driver, () => Time.frameCount >= next);
-        }
-    }
-
-    // Steps until the condition holds, closing any full-screen ad that shows its close button meanwhile.
-    private static void StepClosingAds(PlayDriver driver, Func<bool> condition)
-    {
-        while (true)
-        {
-            var ads = PlatformServices.Ads as AdMediationStandIn;
-            if (ads is not null && (ads.State.InterstitialShowing || ads.State.RewardedShowing))
-            {
-                if (ads.State.CloseButtonVisible)
-                {
-                    driver.Tap(ads.State.CloseButtonRect.center);
-                }
-                else
-                {
-                    driver.Step();
-                }
-
-                continue;
-            }
-
-            if (condition())
-            {
-                return;
-            }
-
-            driver.Step();
+            driver.StepClosingAds(() => Time.frameCount >= next);
         }
     }
 }

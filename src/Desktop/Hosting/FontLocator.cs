@@ -30,7 +30,7 @@ public static class FontLocator
         return listed?.Split('\n').Select(static l => l.Trim().TrimEnd(':')).Select(Loadable).FirstOrDefault(static f => f is not null);
     }
 
-    /// <summary>The path when it names an existing .ttf or .otf file, else null.</summary>
+    /// <summary>The path when it names an existing .ttf or .otf file whose header holds together, else null (a damaged one is logged).</summary>
     public static string? Loadable(string? path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -40,7 +40,18 @@ public static class FontLocator
 
         path = path.Trim();
         var ext = Path.GetExtension(path).ToLowerInvariant();
-        return ext is ".ttf" or ".otf" && File.Exists(path) ? path : null;
+        if (ext is not (".ttf" or ".otf") || !File.Exists(path))
+        {
+            return null;
+        }
+
+        if (FontFileCheck.Problem(path) is { } problem)
+        {
+            Engine.Debug.LogWarning($"Font {path} {problem}; it is not used");
+            return null;
+        }
+
+        return path;
     }
 
     private static string? Run(string tool, params string[] args)

@@ -21,4 +21,8 @@ public static class GameComposition
 
     /// <summary>True when the world can load the first scene.</summary>
     public static bool CanBoot(Runtime runtime) => runtime.SceneSource?.Exists(FirstScene) == true;
+
+    /// <summary>Why the game cannot boot, naming the missing file; a host says it rather than run an empty scene.</summary>
+    public static string MissingBoot(Runtime runtime) =>
+        $"the first scene {System.IO.Path.Combine(runtime.App.ContentPath, "Scenes", FirstScene + ".json")} is missing; there is nothing to run";
 }

@@ -5,8 +5,14 @@ namespace Desktop.Hosting;
 /// <summary>The largest portrait viewport of the layout's aspect that fits the window, centred.</summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
+    /// <summary>The layout's width in pixels: the engine's screen width in the window, whatever the window's size.</summary>
+    public const int LayoutWidth = 750;
+
+    /// <summary>The layout's height in pixels.</summary>
+    public const int LayoutHeight = 1334;
+
     /// <summary>Layout width over height (750 by 1334).</summary>
-    public const float Aspect = 750f / 1334f;
+    public const float Aspect = (float)LayoutWidth / LayoutHeight;
 
     /// <summary>Fits the layout into a window of the given size.</summary>
     public static Letterbox Fit(int windowWidth, int windowHeight)

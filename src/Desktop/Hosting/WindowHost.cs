@@ -30,7 +30,7 @@ public sealed class WindowHost : IDisposable
     private DebugOverlay? debugOverlay;
     private readonly bool bootGame;
     private Autoplayer? autoplayer;
-    private StreamWriter? reportWriter;
+    private UnwritableDataNotice? dataNotice;
     private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
     private string? pendingMoment;
 
@@ -97,8 +97,8 @@ public sealed class WindowHost : IDisposable
         var backends = Renderer.Backends(new PlatformBackends { Host = new DesktopHostServices() });
         var options = new HostOptions
         {
-            ScreenWidth = Viewport.Width,
-            ScreenHeight = Viewport.Height,
+            ScreenWidth = Letterbox.LayoutWidth,
+            ScreenHeight = Letterbox.LayoutHeight,
             DataFolder = args.DataDir,
             Backends = audio is null ? backends : backends with { Audio = audio },
         };
@@ -111,10 +111,16 @@ public sealed class WindowHost : IDisposable
             }
         });
 
-        if (bootGame && GameComposition.CanBoot(World.Runtime))
+        if (bootGame && !GameComposition.CanBoot(World.Runtime))
         {
+            throw new InvalidOperationException(GameComposition.MissingBoot(World.Runtime));
+        }
+
+        if (bootGame)
+        {
+            dataNotice = UnwritableDataNotice.For(World.Runtime.App.DataFolder);
             World.Boot(GameComposition.FirstScene);
-            StartAutoplay();
+            autoplayer = Autoplayer.FromArgs(args, World.Runtime.App.ContentPath, name => pendingMoment ??= name);
         }
         else
         {
@@ -138,32 +144,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Resizes the window (the viewport follows on the next frame).</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
-    private void StartAutoplay()
-    {
-        if (!args.Autoplay)
-        {
-            return;
-        }
-
-        var aims = Autoplayer.DefaultAimsFile(World.Runtime.App.ContentPath);
-        if (!File.Exists(aims))
-        {
-            Console.WriteLine($"autoplay: no stored aims at {aims}; run the stage checker");
-            return;
-        }
-
-        if (args.ReportFile is not null)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(args.ReportFile)!);
-            reportWriter = new StreamWriter(args.ReportFile, append: false);
-        }
-
-        autoplayer = new Autoplayer(aims, reportWriter, args.DemoFailure, name => pendingMoment ??= name);
-        Console.WriteLine("autoplay: playing with the stored aims");
-    }
-
     /// <summary>Runs one frame; false once the window closes, the game quits or the frame limit is reached.</summary>
-    public bool Step()
+    public bool Step() => StepFrame(null);
+
+    private bool StepFrame(float? scriptedDelta)
     {
         if (Raylib.WindowShouldClose() || World.Runtime.App.QuitRequested || (args.Frames > 0 && FramesRun >= args.Frames))
         {
@@ -172,7 +156,12 @@ public sealed class WindowHost : IDisposable
 
         var dt = pacer.BeginFrame();
         Passes.Start();
-        if (autoplayer is not null)
+        if (scriptedDelta is { } scripted)
+        {
+            // A replay runs on its recorded frame times.
+            dt = scripted;
+        }
+        else if (autoplayer is not null)
         {
             // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
             dt = Tovi.ShotTimeline.FrameDelta;
@@ -185,8 +174,10 @@ public sealed class WindowHost : IDisposable
         var screen = World.Runtime.Screen;
         if (requestedResolution is null)
         {
-            screen.Width = Viewport.Width;
-            screen.Height = Viewport.Height;
+            // The engine plays at the layout's size and the picture is scaled into the viewport: the camera's frame (where
+            // a bullet leaves the view) would otherwise move with the window's pixel rounding, and a shot's outcome with it.
+            screen.Width = Letterbox.LayoutWidth;
+            screen.Height = Letterbox.LayoutHeight;
         }
 
         screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
@@ -195,15 +186,16 @@ public sealed class WindowHost : IDisposable
         input.ClearEdges();
         HandleKeys(input);
         var sample = pointer.Sample();
-        if (autoplayer is null)
+        if (autoplayer is null && scriptedDelta is null)
         {
-            // In autoplay the play driver feeds the touches.
+            // In autoplay and replays the script feeds the touches.
             bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
         }
 
         World.Step(dt);
         FramesRun++;
         ReportBoot();
+        dataNotice?.Tick();
         Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
@@ -246,7 +238,14 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
         Passes.Lap(FramePass.Swap);
-        pacer.EndFrame(TargetFps());
+        if (pointer is RaylibPointerSource window)
+        {
+            // The overlay reads raylib's key, character and wheel events itself; polls between frames would take them.
+            window.LatchBetweenFrames = !Renderer.Overlay.WantsPointer && !Renderer.Overlay.WantsKeyboard;
+        }
+
+        // Autoplay shows the fixed timeline as fast as it can draw it.
+        pacer.EndFrame(autoplayer is null && scriptedDelta is null ? TargetFps() : 0, pointer.BetweenFrames);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
     }
@@ -268,6 +267,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until <see cref="Step"/> says stop.</summary>
     public void Run()
     {
+        if (args.ReplayFile is not null)
+        {
+            ReplayExitCode = RunReplay(args.ReplayFile);
+            return;
+        }
+
         // Autoplay drives the frames itself, one window frame per step, until the window closes or the limit is reached.
         autoplayer?.Run(new Tovi.PlayDriver(World.Touches, Step));
         while (Step())
@@ -275,18 +280,49 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Saves a picture and says where it went.</summary>
-    public static void Save(PixelImage picture, string path)
+    /// <summary>After a <c>--replay</c> run: 0 when it reproduced, 1 when it did not, 2 when it could not be played.</summary>
+    public int ReplayExitCode { get; private set; }
+
+    private int RunReplay(string file)
     {
-        picture.SavePng(path);
+        if (ReplayFiles.Load(file) is not { } replay)
+        {
+            return 2;
+        }
+
+        try
+        {
+            return ReplayFiles.Say(Tovi.ReplayPlayer.Play(replay, World.Touches, dt => StepFrame(dt)));
+        }
+        catch (Tovi.PlayStoppedException ex)
+        {
+            Console.Error.WriteLine($"replay: {ex.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Saves a picture and says where it went; a file that cannot be written is said in one line and play goes on.</summary>
+    public static bool Save(PixelImage picture, string path)
+    {
+        try
+        {
+            picture.SavePng(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"screenshot not saved: {path}: {ex.Message}");
+            return false;
+        }
+
         Console.WriteLine($"screenshot: {path}");
+        return true;
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
-        reportWriter?.Dispose();
-        reportWriter = null;
+        autoplayer?.Dispose();
+        autoplayer = null;
         if (!open)
         {
             return;
@@ -310,12 +346,14 @@ public sealed class WindowHost : IDisposable
 
     private void HandleKeys(InputState input)
     {
-        int key;
-        while ((key = Raylib.GetKeyPressed()) != 0)
+        foreach (var k in pointer.TakeKeys())
         {
-            var k = (KeyboardKey)key;
             input.KeysDown.Add(KeyNames.Of(k));
-            if (k == KeyboardKey.F11)
+            if (k == KeyboardKey.F1)
+            {
+                Renderer.Overlay.ShowDemo = !Renderer.Overlay.ShowDemo;
+            }
+            else if (k == KeyboardKey.F11)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -323,6 +361,26 @@ public sealed class WindowHost : IDisposable
             {
                 f12 = true;
             }
+            else if (k == KeyboardKey.F9)
+            {
+                SaveReplay();
+            }
+        }
+    }
+
+    // F9: the attempt so far as a replay file, and where it went.
+    private static void SaveReplay()
+    {
+        try
+        {
+            var path = Tovi.ReplayRecorder.Current.SaveCurrent();
+            var line = path is null ? "replay: no attempt to save yet" : $"replay: saved {path}";
+            Console.WriteLine(line);
+            Debug.Log(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.WriteLine($"replay: could not save: {ex.Message}");
         }
     }
 

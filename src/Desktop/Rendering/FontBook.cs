@@ -15,7 +15,7 @@ internal sealed class FontBook : IDisposable
     public const int ReferenceSize = 64;
 
     private const int MaxSizes = 24;
-    private readonly string? path;
+    private string? path;
     private readonly HashSet<int> codepoints = new(Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60)).Concat([0x2026, 0x2605, 0x2661, 0x2665, 0x2764, 0x00D7]));
     private readonly Dictionary<int, Font> sizes = new();
     private readonly Dictionary<int, float> advances = new();
@@ -25,7 +25,7 @@ internal sealed class FontBook : IDisposable
     /// <summary>A book of the face at <paramref name="path"/>, or of Raylib's built-in font when null.</summary>
     public FontBook(string? path) => this.path = path;
 
-    /// <summary>True when a file face is in use (not Raylib's built-in font).</summary>
+    /// <summary>True when a file face is in use (not Raylib's built-in font, also after a face failed to load).</summary>
     public bool HasFace => path is not null;
 
     /// <summary>The face rasterised at a pixel size (1 to 256).</summary>
@@ -47,6 +47,16 @@ internal sealed class FontBook : IDisposable
             }
 
             font = Raylib.LoadFontEx(path, pixels, codepointArray, codepointArray.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                // Raylib gives an empty font for a face it could not read; the built-in one keeps text on screen.
+                Engine.Debug.LogWarning($"Font {path} could not be loaded at {pixels} px; using the built-in font");
+                Raylib.UnloadFont(font);
+                Clear();
+                path = null;
+                return Raylib.GetFontDefault();
+            }
+
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             sizes[pixels] = font;
         }

@@ -51,7 +51,7 @@ internal sealed class StrokePainter
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Draws a trail renderer's recorded points, oldest first, fading towards the oldest.</summary>
+    /// <summary>Draws a trail renderer's recorded points, oldest first, fading towards the oldest, times its material colour.</summary>
     public void Draw(TrailRenderer trail, Vector3 head, float now)
     {
         var pts = trail.Points;
@@ -60,6 +60,8 @@ internal sealed class StrokePainter
             return;
         }
 
+        // The material colour is what a bullet fades as it dies.
+        var tint = trail.sharedMaterial?.color ?? Engine.Color.white;
         Rlgl.DisableDepthMask();
         var count = pts.Count;
         for (var i = 0; i < count; i++)
@@ -73,7 +75,7 @@ internal sealed class StrokePainter
 
             var ageA = now - pts[i].Time;
             var ageB = i + 1 < count ? now - pts[i + 1].Time : 0f;
-            Segment(a, b, trail.GetWidthAtAge(ageA), trail.GetWidthAtAge(ageB), trail.GetColorAtAge(ageA), trail.GetColorAtAge(ageB));
+            Segment(a, b, trail.GetWidthAtAge(ageA), trail.GetWidthAtAge(ageB), trail.GetColorAtAge(ageA) * tint, trail.GetColorAtAge(ageB) * tint);
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Newtonsoft.Json.Linq;
 
 namespace Engine.Content;
@@ -73,6 +74,23 @@ public sealed partial class ContentDatabase
 
     /// <summary>Forgets a cached asset so that the next load reads its file again; the object itself is left alone.</summary>
     public bool Unload(string contentPath) => cache.Remove(contentPath);
+
+    /// <summary>Forgets every cache entry holding <paramref name="asset"/> (or its object); the object itself is left alone.</summary>
+    public bool UnloadAsset(Object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var owner = asset is Component c ? c.gameObject : asset;
+        var forgotten = false;
+        foreach (var (path, cached) in cache.ToArray())
+        {
+            if (ReferenceEquals(cached, asset) || ReferenceEquals(cached, owner))
+            {
+                forgotten |= cache.Remove(path);
+            }
+        }
+
+        return forgotten;
+    }
 
     /// <summary>True when the asset at the content path is loaded and live.</summary>
     public bool IsLoaded(string contentPath) => cache.TryGetValue(contentPath, out var o) && !o.IsDestroyed;

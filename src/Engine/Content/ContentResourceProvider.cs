@@ -12,4 +12,7 @@ internal sealed class ContentResourceProvider : IResourceProvider
     /// <summary>The resource, or null when there is none or it is not of the type; a broken file throws.</summary>
     public Object? Load(string path, Type type) =>
         ContentPaths.Check(path) is null ? database.Load(ContentPaths.Resources + "/" + path, type) : null;
+
+    /// <inheritdoc />
+    public bool UnloadAsset(Object asset) => database.UnloadAsset(asset);
 }

@@ -23,6 +23,12 @@ public static class Resources
     /// <summary>Loads a resource by name (no extension), or null when none exists or it is not a T.</summary>
     public static T? Load<T>(string path) where T : Object => Provider?.Load(path, typeof(T)) as T;
 
+    /// <summary>
+    /// Lets go of a loaded resource: the provider forgets its reference, so the next load reads it afresh, while
+    /// everyone still holding the object keeps a live one. False when the provider held none.
+    /// </summary>
+    public static bool UnloadAsset(Object asset) => Provider?.UnloadAsset(asset) ?? false;
+
     /// <summary>Loads a resource by name as any engine object.</summary>
     public static Object? Load(string path) => Provider?.Load(path, typeof(Object));
 }

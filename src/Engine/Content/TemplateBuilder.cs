@@ -39,6 +39,7 @@ internal sealed partial class TemplateBuilder
         pathBase = root.transform;
         onStructure(root);
         RunFieldPass();
+        RequiredFields.Check(file, root, rootIsContainer: false);
         return root;
     }
 
@@ -65,6 +66,7 @@ internal sealed partial class TemplateBuilder
         pathBase = container.transform;
         isScene = true;
         RunFieldPass();
+        RequiredFields.Check(file, container, rootIsContainer: true);
         return container;
     }
 

@@ -32,17 +32,14 @@ public sealed class Runtime
     /// <summary>The current world; created on first use.</summary>
     public static Runtime Current => current ??= new Runtime();
 
-    /// <summary>Replaces the world with a fresh one (statics of the game are the harness's to reset).</summary>
+    /// <summary>Replaces the world with a fresh one and clears the statics registered with <see cref="StaticResets"/>.</summary>
     public static Runtime Reset()
     {
         current?.Teardown();
         current = new Runtime();
-        ResetHooks?.Invoke();
+        StaticResets.ResetAll();
         return current;
     }
-
-    /// <summary>Raised after <see cref="Reset"/>; subsystems with process-wide state clear it here.</summary>
-    public static event Action? ResetHooks;
 
     internal ObjectRegistry Objects { get; }
 

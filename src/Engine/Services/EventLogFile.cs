@@ -12,6 +12,9 @@ namespace Engine.Services;
 /// </summary>
 internal sealed class EventLogFile
 {
+    // No byte-order mark: JSON-lines readers take the first line from the file's first byte.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object gate = new();
     private readonly Func<DateTimeOffset> clock;
 
@@ -31,7 +34,7 @@ internal sealed class EventLogFile
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                File.AppendAllText(Path, line + "\n", Encoding.UTF8);
+                File.AppendAllText(Path, line + "\n", Utf8);
             }
             catch (IOException ex)
             {

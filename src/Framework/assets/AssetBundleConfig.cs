@@ -33,11 +33,11 @@ public sealed class AssetBundleConfig : ScriptableObject
     /// <summary>Appended to the custom manifest's file name.</summary>
     public string customManifestExtension = string.Empty;
 
-    static AssetBundleConfig() => Runtime.ResetHooks += static () =>
+    static AssetBundleConfig() => StaticResets.Register(typeof(AssetBundleConfig), static () =>
     {
         instance = null;
         assetVersion = string.Empty;
-    };
+    });
 
     /// <summary>The cached asset while it exists, otherwise loaded again; null when the resource is missing.</summary>
     public static AssetBundleConfig? Instance

@@ -7,7 +7,7 @@ public static class AssetBundleLog
 {
     private static QVDebug? debug;
 
-    static AssetBundleLog() => Runtime.ResetHooks += static () => debug = null;
+    static AssetBundleLog() => StaticResets.Register(typeof(AssetBundleLog), static () => debug = null);
 
     /// <summary>The channel, created on first use and shown by the log viewer.</summary>
     public static QVDebug Debug => debug ??= new QVDebug(typeof(AssetBundleLog).FullName!, true);

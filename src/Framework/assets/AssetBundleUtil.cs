@@ -10,12 +10,12 @@ public static class AssetBundleUtil
     private static string? platformFolderForAssetBundles;
     private static string? resourceServerAddress;
 
-    static AssetBundleUtil() => Runtime.ResetHooks += static () =>
+    static AssetBundleUtil() => StaticResets.Register(typeof(AssetBundleUtil), static () =>
     {
         platformBaseUrl = null;
         platformFolderForAssetBundles = null;
         resourceServerAddress = null;
-    };
+    });
 
     /// <summary>The base address; built on first use and kept once built, so later version or server changes do not alter it.</summary>
     public static string? PlatformBaseUrl => platformBaseUrl ??= GetAssetBundleUrl();

@@ -15,12 +15,12 @@ public static class AssetLoader
     private static string[]? variants;
     private static RetryHandlingDelegate? retryHandlingEvent;
 
-    static AssetLoader() => Runtime.ResetHooks += static () =>
+    static AssetLoader() => StaticResets.Register(typeof(AssetLoader), static () =>
     {
         loader = null;
         variants = null;
         retryHandlingEvent = null;
-    };
+    });
 
     /// <summary>The global retry handler, asked when a record has none of its own.</summary>
     public static event RetryHandlingDelegate? RetryHandlingEvent
@@ -134,26 +134,40 @@ public static class AssetLoader
                 return System.Reactive.Disposables.Disposable.Empty;
             }
 
+            var finished = false;
             var record = l.Download(
                 assetBundleName,
                 () =>
                 {
+                    finished = true;
                     observer.OnNext(1f);
                     observer.OnCompleted();
                 },
-                observer.OnError,
+                ex =>
+                {
+                    finished = true;
+                    observer.OnError(ex);
+                },
                 retryHandlingEvent);
-            if (record is not null && !record.IsLoadCompleted)
+            if (finished || record is null || record.IsLoadCompleted)
             {
-                l.UpdateAsObservable()
-                    .TakeWhile(_ => l.Exception is null && !record.IsLoadCompleted)
-                    .SkipWhile(_ => !record.IsStartLoading)
-                    .Select(_ => record.TotalProgress)
-                    .Distinct()
-                    .Subscribe(observer.OnNext, observer.OnCompleted);
+                return System.Reactive.Disposables.Disposable.Empty;
             }
 
-            return System.Reactive.Disposables.Disposable.Empty;
+            // The watch is this subscription's: it ends with the stream, on unsubscription, and once the record is gone
+            // (a released record never reads as loaded again, so waiting for that alone would watch for ever).
+            return l.UpdateAsObservable()
+                .TakeWhile(_ => !finished && !record.IsReleased && l.Exception is null && !record.IsLoadCompleted)
+                .SkipWhile(_ => !record.IsStartLoading)
+                .Select(_ => record.TotalProgress)
+                .Distinct()
+                .Subscribe(observer.OnNext, () =>
+                {
+                    if (!finished)
+                    {
+                        observer.OnCompleted();
+                    }
+                });
         });
 
     /// <summary>Loads the scene named like the bundle's last path segment.</summary>

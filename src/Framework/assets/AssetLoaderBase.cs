@@ -22,7 +22,7 @@ public abstract class AssetLoaderBase : MonoBehaviour
     private CachedAssetBundleData? loadingAsset;
     private CachedAssetBundleData? previousAsset;
 
-    static AssetLoaderBase() => Runtime.ResetHooks += static () => manifestLoadedEvent = null;
+    static AssetLoaderBase() => StaticResets.Register(typeof(AssetLoaderBase), static () => manifestLoadedEvent = null);
 
     /// <summary>Loads queued until a manifest is held (shared by all loaders).</summary>
     protected static ManifestLoadedDelegate? ManifestLoadedEvent
@@ -337,6 +337,9 @@ public abstract class AssetLoaderBase : MonoBehaviour
         }
 
         AssetBundleLog.Succeeded(record.AssetBundleName, null, cached);
+
+        // Cleared before the listeners run, so whatever they do the next record can start.
+        loadingAsset = null;
         if (record.IsReleased)
         {
             // Released while fetching: nobody wants it any more.
@@ -346,8 +349,6 @@ public abstract class AssetLoaderBase : MonoBehaviour
         {
             record.LoadCompleted(bundle);
         }
-
-        loadingAsset = null;
     }
 
     private void OnBundleFailed(CachedAssetBundleData record, AssetBundleException exception)

@@ -14,11 +14,11 @@ public sealed class AssetLoaderFromResources : AssetLoaderBase
     private static AssetLoaderFromResources? instance;
     private static int loadingCount;
 
-    static AssetLoaderFromResources() => Runtime.ResetHooks += static () =>
+    static AssetLoaderFromResources() => StaticResets.Register(typeof(AssetLoaderFromResources), static () =>
     {
         instance = null;
         loadingCount = 0;
-    };
+    });
 
     /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
     public static AssetLoaderFromResources CreateInstance() => VariantLoads.CreateInstance(ref instance);

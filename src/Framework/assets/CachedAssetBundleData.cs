@@ -104,14 +104,29 @@ public sealed class CachedAssetBundleData
         ErrorEvent += errorEvent;
     }
 
-    /// <summary>Stores the bundle and calls the completion listeners once.</summary>
+    /// <summary>Stores the bundle and calls the completion listeners once; a listener that throws is logged and the others still run.</summary>
     public void LoadCompleted(Bundle bundle)
     {
         assetBundle = bundle;
         var listeners = CompletedEvent;
         CompletedEvent = null;
-        listeners?.Invoke(bundle);
         ErrorEvent = null;
+        if (listeners is null)
+        {
+            return;
+        }
+
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Bundle>)listener)(bundle);
+            }
+            catch (Exception ex)
+            {
+                Engine.Debug.LogWarning($"bundle \"{AssetBundleName}\": a completion listener threw: {ex.Message}");
+            }
+        }
     }
 
     /// <summary>Marks the failure and calls the failure listeners once.</summary>

@@ -12,7 +12,10 @@ public sealed class ResourcesDirLoader<T> : IResourceLoader<T> where T : Engine.
     /// <summary>Loads names under <paramref name="rootDir"/> (empty for the top).</summary>
     public ResourcesDirLoader(string rootDir) => this.rootDir = rootDir ?? throw new ArgumentNullException(nameof(rootDir));
 
-    /// <summary>Null for null; otherwise the asset, freed once on disposal if it still exists.</summary>
+    /// <summary>
+    /// Null for null; otherwise the asset, unloaded once on disposal if it still exists. A built-in resource is one
+    /// object shared by every holder, so unloading drops the content database's reference rather than destroying it.
+    /// </summary>
     public static IDisposableResource<T>? CreateDiposableAsset(T? resource)
     {
         if (resource is null)
@@ -24,7 +27,7 @@ public sealed class ResourcesDirLoader<T> : IResourceLoader<T> where T : Engine.
         {
             if (resource.IsLive())
             {
-                Engine.Object.DestroyImmediate(resource);
+                Resources.UnloadAsset(resource);
             }
         }), resource);
     }

@@ -5,14 +5,15 @@ using Engine.Reactive;
 namespace QV.AssetBundle;
 
 /// <summary>
-/// Watches a download on the loader's frame ticks: it ends when the download is done or has made no progress
-/// for the configured time-out (time without progress, not total time), feeding the record's progress meanwhile.
+/// Watches a download on the loader's frame ticks: it ends when the download is done or has received no bytes
+/// for the configured time-out (time without data, not total time), feeding the record's progress meanwhile.
+/// Bytes are watched rather than the progress share, which stays 0 while the length is unknown.
 /// </summary>
 internal static class StallWatch
 {
-    public static void Run(MonoBehaviour owner, Func<bool> isDone, Func<float> progress, CachedAssetBundleData record, Action end)
+    public static void Run(MonoBehaviour owner, Func<bool> isDone, Func<float> progress, Func<long> received, CachedAssetBundleData record, Action end)
     {
-        var lastSeen = 0f;
+        var lastSeen = 0L;
         var stalled = 0f;
         var timeOut = AssetBundleConfig.TimeOutSeconds;
         IDisposable? subscription = null;
@@ -24,7 +25,7 @@ internal static class StallWatch
                 return;
             }
 
-            var now = progress();
+            var now = received();
             if (now != lastSeen)
             {
                 lastSeen = now;
@@ -37,7 +38,7 @@ internal static class StallWatch
 
             if (!isDone() && stalled < timeOut)
             {
-                record.Progress = now;
+                record.Progress = progress();
                 return;
             }
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
+using Engine;
 
 namespace QV;
 
@@ -12,6 +13,8 @@ public sealed class QVDebug
 
     private const int RuleLength = 57;
     private static QVDebug? basicLogObject;
+
+    static QVDebug() => StaticResets.Register(typeof(QVDebug), ResetBasicLog);
     private readonly Dictionary<string, string> keyLogs = new();
 
     /// <summary>Creates an empty log; when logging is active and <paramref name="isShowGUI"/> is set, it is registered with the viewer.</summary>
@@ -40,7 +43,17 @@ public sealed class QVDebug
     public IReadOnlyDictionary<string, string> KeyLogs => keyLogs;
 
     /// <summary>The lines joined with line feeds.</summary>
-    public string LogString => string.Join("\n", Logs);
+    public string LogString
+    {
+        get
+        {
+            // Worker threads append under this lock; reading without it could meet the queue mid-change.
+            lock (Logs)
+            {
+                return string.Join("\n", Logs);
+            }
+        }
+    }
 
     /// <summary>The log's text as the viewer shows it: name, keyed values, then lines.</summary>
     public string Output
@@ -49,19 +62,22 @@ public sealed class QVDebug
         {
             var sb = new StringBuilder();
             sb.Append(CultureInfo.InvariantCulture, $"LogName: {LogName}\n");
-            if (keyLogs.Count > 0)
+            lock (Logs)
             {
-                sb.Append('=', RuleLength).Append('\n');
-                foreach (var (key, value) in keyLogs)
+                if (keyLogs.Count > 0)
                 {
-                    sb.Append(CultureInfo.InvariantCulture, $"{key}: {value}\n");
+                    sb.Append('=', RuleLength).Append('\n');
+                    foreach (var (key, value) in keyLogs)
+                    {
+                        sb.Append(CultureInfo.InvariantCulture, $"{key}: {value}\n");
+                    }
                 }
-            }
 
-            if (Logs.Count > 0)
-            {
-                sb.Append('=', RuleLength).Append('\n');
-                sb.Append(LogString);
+                if (Logs.Count > 0)
+                {
+                    sb.Append('=', RuleLength).Append('\n');
+                    sb.Append(LogString);
+                }
             }
 
             return sb.ToString();
@@ -135,7 +151,11 @@ public sealed class QVDebug
     {
         if (IsActiveLog)
         {
-            keyLogs[key] = Text(log);
+            var text = Text(log);
+            lock (Logs)
+            {
+                keyLogs[key] = text;
+            }
         }
     }
 
@@ -145,8 +165,11 @@ public sealed class QVDebug
     /// <summary>Empties the lines and the keyed values, active or not.</summary>
     public void Clear()
     {
-        Logs.Clear();
-        keyLogs.Clear();
+        lock (Logs)
+        {
+            Logs.Clear();
+            keyLogs.Clear();
+        }
     }
 
     /// <summary>Forgets the basic log (test harnesses reset the world with it).</summary>

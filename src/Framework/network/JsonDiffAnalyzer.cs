@@ -47,10 +47,13 @@ public static class JsonDiffAnalyzer
     }
 
     /// <summary>The object's indented text, each line wrapped in a colour tag: magenta for "+" members, cyan for "-", white otherwise.</summary>
-    public static string ToColoredString(JObject obj)
+    public static string ToColoredString(JObject obj) => ColorLines(obj.ToString(Formatting.Indented));
+
+    /// <summary>Colours each line of an indented text; "\r\n" and a lone "\r" end lines as "\n" does.</summary>
+    internal static string ColorLines(string text)
     {
         var sb = new StringBuilder();
-        foreach (var line in obj.ToString(Formatting.Indented).Split('\n'))
+        foreach (var line in text.Replace("\r\n", "\n", System.StringComparison.Ordinal).Replace('\r', '\n').Split('\n'))
         {
             var color = line.EndsWith("\"+\"") || line.EndsWith("\"+\",") ? "magenta"
                 : line.EndsWith("\"-\"") || line.EndsWith("\"-\",") ? "cyan" : "white";

@@ -5,7 +5,7 @@ namespace QV.Network;
 /// <summary>The application's error handlers, one event per level, and the dispatch to them.</summary>
 public static class NetworkErrorHandler
 {
-    static NetworkErrorHandler() => Engine.Runtime.ResetHooks += Clear;
+    static NetworkErrorHandler() => Engine.StaticResets.Register(typeof(NetworkErrorHandler), Clear);
 
     /// <summary>Handlers of levels None and Warning, and of levels without a name.</summary>
     public static event ErrorHandlerDelegate? WarningHandler;

@@ -10,7 +10,7 @@ public static class NetworkLog
     private static readonly List<QVDebug> debugList = new();
     private static QVDebug? current;
 
-    static NetworkLog() => Engine.Runtime.ResetHooks += Clear;
+    static NetworkLog() => Engine.StaticResets.Register(typeof(NetworkLog), Clear);
 
     /// <summary>The names of all logs, oldest first; a name used twice appears twice.</summary>
     public static IReadOnlyList<string> LogIndexes => debugList.Select(static d => d.LogName).ToList();

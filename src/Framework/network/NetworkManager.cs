@@ -29,7 +29,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>,
     private int retryCount;
     private bool started;
 
-    static NetworkManager() => Runtime.ResetHooks += ResetStatics;
+    static NetworkManager() => StaticResets.Register(typeof(NetworkManager), ResetStatics);
 
     /// <summary>Hand-over of newly played commands: fired and cleared at each frame tick of a running manager.</summary>
     public static event InitializeDelegate? InitializedEvent
@@ -216,6 +216,5 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>,
         BaseApiUrl = null;
         IsConnection = false;
         IsLoading = false;
-        ResetInstance();
     }
 }

@@ -10,6 +10,8 @@ public sealed class PluginConfig : ScriptableObject
 
     private static PluginConfig? instance;
 
+    static PluginConfig() => StaticResets.Register(typeof(PluginConfig), static () => instance = null);
+
     [SerializeField] private string twitterUrl = "https://twitter.com";
     [SerializeField] private string lineUrl = "https://line.me";
 

@@ -9,6 +9,8 @@ public abstract class SingletonClass<T> where T : class, new()
 {
     private static T? instance;
 
+    static SingletonClass() => StaticResets.Register(typeof(SingletonClass<T>), ResetInstance);
+
     /// <summary>The instance, created on first access; an error line is logged when creation yields nothing.</summary>
     public static T? Instance
     {

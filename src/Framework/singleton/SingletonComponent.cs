@@ -8,6 +8,8 @@ public abstract class SingletonComponent<T> : MonoBehaviour where T : SingletonC
 {
     private static T? instance;
 
+    static SingletonComponent() => StaticResets.Register(typeof(SingletonComponent<T>), ResetInstance);
+
     /// <summary>The registered live instance, or null; never creates one.</summary>
     public static T? Instance => instance.IsLive() ? instance : null;
 

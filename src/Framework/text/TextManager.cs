@@ -13,7 +13,7 @@ public static class TextManager
     private static TextList? textList;
 
     // The table in force belongs to the world: a new world takes it from its configuration again.
-    static TextManager() => Runtime.ResetHooks += () => textList = null;
+    static TextManager() => StaticResets.Register(typeof(TextManager), () => textList = null);
 
     /// <summary>The text named <paramref name="textName"/>; an unknown name gives the table's first text.</summary>
     public static string Get(string textName)
@@ -46,7 +46,10 @@ public static class TextManager
             return string.Empty;
         }
 
-        var value = Convert.ToInt64(textType, CultureInfo.InvariantCulture);
+        // An unsigned 64-bit value above long.MaxValue is no position of any table; it must not overflow.
+        var value = Enum.GetUnderlyingType(textType.GetType()) == typeof(ulong) && Convert.ToUInt64(textType, CultureInfo.InvariantCulture) > long.MaxValue
+            ? -1L
+            : Convert.ToInt64(textType, CultureInfo.InvariantCulture);
         return TextAt(list, value, textType.ToString());
     }
 

@@ -21,7 +21,7 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
     private static readonly List<string> loadingList = new();
 
     // Downloads of a replaced world never finish; they must not keep the next world loading.
-    static TextureLoader() => Runtime.ResetHooks += loadingList.Clear;
+    static TextureLoader() => StaticResets.Register(typeof(TextureLoader), loadingList.Clear);
 
     /// <summary>True while any download is under way.</summary>
     public static bool IsLoading => loadingList.Count > 0;

@@ -32,8 +32,9 @@ public static class AddressableAssetManager
             }
             else
             {
-                Debug.LogError("AddressablesLoadに失敗しました。 path = " + path);
-                observer.OnError(handle.OperationException ?? new InvalidOperationException("load failed: " + path));
+                var failure = handle.OperationException ?? new InvalidOperationException("load failed: " + path);
+                Debug.LogError("AddressablesLoadに失敗しました。 path = " + path + ": " + failure.Message);
+                observer.OnError(failure);
             }
         });
         return poll;

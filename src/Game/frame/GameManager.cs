@@ -9,6 +9,8 @@ namespace Tovi;
 public sealed class GameManager : MonoBehaviour
 {
     private static GameManager? instance;
+
+    static GameManager() => StaticResets.Register(typeof(GameManager), static () => instance = null);
     private UserSaveData? userSaveData;
 
     /// <summary>Handlers run once, on the next frame; the event is cleared after they ran.</summary>
@@ -77,6 +79,12 @@ public sealed class GameManager : MonoBehaviour
                 Debug.LogError("The game cannot start: " + ex.Message);
                 Application.Quit();
                 return;
+            }
+
+            if (PlayerPrefs.Store.SavesWithheld is { } why)
+            {
+                // Once a run: the player should know that progress made now will not be kept.
+                PopupManager.Instance.OkPopup.Init("Progress cannot be saved in this run.\n" + why);
             }
 
             if (userSaveData.RepairClearCount() is { } was)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Tovi;
 
@@ -37,6 +38,13 @@ public static class GameModel
 
     /// <summary>No reader.</summary>
     public static int PolicyVersion { get; set; } = -1;
+
+    static GameModel() => StaticResets.Register(typeof(GameModel), static () =>
+    {
+        SetServerData(null, null, null);
+        IsTutorialEnd = false;
+        PolicyVersion = -1;
+    });
 
     /// <summary>Copies the three server values of a gate-open response.</summary>
     public static void SetServerData(string? epRes, string? epWebview, string? resVer)

@@ -7,7 +7,7 @@ using QV;
 
 namespace Tovi;
 
-/// <summary>The composition of one game world: content, importers, types, and a clean slate for the game's statics.</summary>
+/// <summary>The composition of one game world: content, importers and types (statics are cleared by the world reset).</summary>
 public static class GameWorld
 {
     /// <summary>The assemblies whose start-up hooks and component types the game uses.</summary>
@@ -21,7 +21,6 @@ public static class GameWorld
     /// <summary>Installs content (rooted at <paramref name="contentRoot"/>, or the found content folder) into the world.</summary>
     public static void Configure(Runtime runtime, string? contentRoot)
     {
-        ResetStatics();
         EngineAssets.RegisterImporters();
         foreach (var asm in Assemblies)
         {
@@ -34,14 +33,4 @@ public static class GameWorld
     /// <summary>A headless host over a freshly configured world.</summary>
     public static EngineHost CreateHeadless(HostOptions options) =>
         new(options, Assemblies, runtime => Configure(runtime, options.ContentRoot));
-
-    /// <summary>Forgets the game's process-wide values so that a new world starts as a fresh process would.</summary>
-    public static void ResetStatics()
-    {
-        MainGameModel.ResetInstance();
-        MainGameModel.IsHideBanner = false;
-        AdNetworkManager.ResetInstance();
-        AddressablesLoader.ResetInstance();
-        QVDebug.ResetBasicLog();
-    }
 }

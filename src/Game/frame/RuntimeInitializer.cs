@@ -9,6 +9,8 @@ public static class RuntimeInitializer
     private static readonly string Asset_Path = AssetPath.DataAsset.Common("Initialize Object Data");
     private static IDisposable? disposable;
 
+    static RuntimeInitializer() => StaticResets.Register(typeof(RuntimeInitializer), Release);
+
     /// <summary>Loads the start-up object list and instantiates it once it arrives.</summary>
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
     public static void InitializeBeforeSceneLoad()
@@ -25,7 +27,13 @@ public static class RuntimeInitializer
 
                 Release();
             },
-            _ => Release(),
+            ex =>
+            {
+                Release();
+
+                // Without the list there is no scene loader and no sound: nothing would ever leave the first frame.
+                LoadFailurePopup.Show($"The start-up list \"{Asset_Path}\"", ex, InitializeBeforeSceneLoad);
+            },
             Release);
     }
 

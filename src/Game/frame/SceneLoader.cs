@@ -74,7 +74,15 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
             isLoadingViewRequired = false;
         }
 
-        SceneManager.LoadScene(sceneName.ToString(), LoadSceneMode.Single);
+        try
+        {
+            SceneManager.LoadScene(sceneName.ToString(), LoadSceneMode.Single);
+        }
+        catch (Exception ex) when (ex is Engine.Content.ContentException or ArgumentException)
+        {
+            // A broken or missing scene file would leave the loading view up for good; the player can try again.
+            LoadFailurePopup.Show($"Scene \"{sceneName}\"", ex, () => ChangeScene(sceneName, data, callBackOnLoaded));
+        }
     }
 
     /// <summary>Changes back to the previous scene with its data and callback.</summary>

@@ -10,9 +10,9 @@ public sealed class BulletController : MonoBehaviour
 {
     private const string ColorProperty = "_Color";
 
-    [SerializeField] private Rigidbody? rigidbody;
+    [SerializeField, Required] private Rigidbody rigidbody = null!;
     [SerializeField] private Collider? collider;
-    [SerializeField] private Transform? scaleRoot;
+    [SerializeField, Required] private Transform scaleRoot = null!;
     [SerializeField] private Renderer? meshRenderer;
     [SerializeField] private TrailRenderer? trailRenderer;
 
@@ -32,7 +32,7 @@ public sealed class BulletController : MonoBehaviour
     public bool IsGimmickAction => isGimmickAction;
 
     /// <summary>The body moves toward -x.</summary>
-    public bool IsToLeft => rigidbody!.velocity.X < 0f;
+    public bool IsToLeft => rigidbody.velocity.X < 0f;
 
     /// <summary>The body.</summary>
     public Rigidbody? Body => rigidbody;
@@ -85,7 +85,7 @@ public sealed class BulletController : MonoBehaviour
     /// <summary>Sets the velocity to exactly <paramref name="power"/>, whatever the mass.</summary>
     public void AddForce(Vector3 power)
     {
-        rigidbody!.velocity = Vector3.Zero;
+        rigidbody.velocity = Vector3.Zero;
         rigidbody.AddForce(power, ForceMode.VelocityChange);
     }
 
@@ -106,7 +106,7 @@ public sealed class BulletController : MonoBehaviour
     public void ChangeScale(Action? onCompleted)
     {
         isAmplifiered = true;
-        var root = scaleRoot!;
+        var root = scaleRoot;
         var start = root.localScale;
         var end = GameConfig.Instance!.Bullet.AmplifierSize * Vector3.One;
         this.CountupAsObservable(GameConfig.Instance.Bullet.AmplifierDuration, false).Subscribe(
@@ -119,7 +119,7 @@ public sealed class BulletController : MonoBehaviour
     }
 
     /// <summary>Makes the body kinematic or dynamic.</summary>
-    public void SetIsKinematic(bool isKinematic) => rigidbody!.isKinematic = isKinematic;
+    public void SetIsKinematic(bool isKinematic) => rigidbody.isKinematic = isKinematic;
 
     /// <summary>Marks the bullet to die.</summary>
     public void SetDeath() => isDeath = true;

@@ -11,6 +11,10 @@ public sealed class EnemyController : MonoBehaviour
     [SerializeField] private Rigidbody? rigidbody;
     [SerializeField] private Collider? topCollider;
     [SerializeField] private Collider? bottomCollider;
+
+    // A solid body for the knocked-out enemy, so that a thrown one tumbles against walls and lands; its layer lets the
+    // bullet and the gimmicks' volumes through.
+    [SerializeField] private Collider? bodyCollider;
     [SerializeField] private Animator? anime;
     [SerializeField] private Transform? flipRoot;
     [SerializeField] private bool isFlip;
@@ -30,6 +34,11 @@ public sealed class EnemyController : MonoBehaviour
         ArmVolume(topCollider, true);
         ArmVolume(bottomCollider, false);
         Flip(!isFlip);
+        if (bodyCollider is not null)
+        {
+            bodyCollider.enabled = false;
+        }
+
         if (rigidbody is not null)
         {
             rigidbody.isKinematic = true;
@@ -55,6 +64,11 @@ public sealed class EnemyController : MonoBehaviour
         if (bottomCollider is not null)
         {
             bottomCollider.enabled = false;
+        }
+
+        if (bodyCollider is not null)
+        {
+            bodyCollider.enabled = true;
         }
 
         Flip(!isToLeft);

@@ -1,3 +1,4 @@
+using Engine;
 using QV;
 
 namespace Tovi;
@@ -7,6 +8,8 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
 {
     /// <summary>Ads hidden by the debug panel: the skip is free and the interstitial is suppressed.</summary>
     public static bool IsHideBanner { get; set; }
+
+    static MainGameModel() => StaticResets.Register(typeof(MainGameModel), static () => IsHideBanner = false);
 
     /// <summary>The current attempt; absent before the first start.</summary>
     public PlayModel? Play { get; internal set; }

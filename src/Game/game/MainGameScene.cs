@@ -11,7 +11,7 @@ namespace Tovi;
 /// <summary>The main game scene's controller: brings up the UI scene, then runs the four-state machine of play.</summary>
 public sealed class MainGameScene : BaseScene, IDisposable
 {
-    [SerializeField] private CameraManager? cameraManager;
+    [SerializeField, Required] private CameraManager cameraManager = null!;
     [SerializeField] private GameObject? blackScreen;
     [SerializeField] private GameObject? building;
 
@@ -48,7 +48,12 @@ public sealed class MainGameScene : BaseScene, IDisposable
     private static PlayModel Play => MainGameModel.Instance!.Play!;
 
     /// <summary>Starts loading; <paramref name="callBackOnLoaded"/> runs when the first stage is ready.</summary>
-    public override void Initialize(Action? callBackOnLoaded) => _ = RunLoad(callBackOnLoaded);
+    public override void Initialize(Action? callBackOnLoaded)
+    {
+        // Every attempt is recorded, whoever plays it.
+        ReplayRecorder.Current.Attach(this);
+        _ = RunLoad(callBackOnLoaded);
+    }
 
     private async Task RunLoad(Action? callBackOnLoaded)
     {
@@ -68,7 +73,7 @@ public sealed class MainGameScene : BaseScene, IDisposable
 
     private async Task Load(Action? onCompleted)
     {
-        cameraManager!.Init();
+        cameraManager.Init();
         await LoadUiScene().ConfigureAwait(true);
         MainGameModel.Instance!.Initialize();
         MainGameUiScene.Instance!.Initialize();
@@ -162,14 +167,16 @@ public sealed class MainGameScene : BaseScene, IDisposable
         }
         catch (Exception ex)
         {
-            Debug.LogException(ex);
+            // Without the stage the game would wait on the loading view for ever; the player can try again.
+            var address = new ResourceCommand<StageController>(ResourceType.Stage, Play.Stage.Id).ResourceName;
+            LoadFailurePopup.Show($"Stage \"{address}\"", ex, () => LoadStage(onCompleted));
         }
     }
 
     private async Task LoadStageAsync(Action onCompleted)
     {
         MainGameModel.Instance!.StartGame();
-        cameraManager!.SetDefaultCamera();
+        cameraManager.SetDefaultCamera();
         MainGameUiScene.Instance!.ChangeDisp(UIType.Game);
         var command = new ResourceCommand<StageController>(ResourceType.Stage, Play.Stage.Id);
         var template = await command.Load(gameObject).ConfigureAwait(true);
@@ -270,7 +277,7 @@ public sealed class MainGameScene : BaseScene, IDisposable
         result.OnEndAdAsObservable().Where(_ => !Play.IsSuccess).Subscribe(_ =>
         {
             player!.PlayFailedMotion();
-            cameraManager!.SetFailedCamera(player.transform.position, null);
+            cameraManager.SetFailedCamera(player.transform.position, null);
             SoundManager.Instance?.PlaySE(SEName.Failed, false, -1, 1, false);
             SoundManager.Instance?.MuteBGM(true);
         }).AddTo(compositeDisposable);
@@ -316,7 +323,7 @@ public sealed class MainGameScene : BaseScene, IDisposable
 
     private Vector3 ToWorld(Vector2 screen)
     {
-        var cam = cameraManager!.MainCamera!;
+        var cam = cameraManager.MainCamera!;
         var p = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0));
         return p;
     }

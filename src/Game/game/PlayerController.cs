@@ -12,9 +12,9 @@ public sealed class PlayerController : MonoBehaviour
     private const float IconZ = -5f;
     private static readonly Vector3 ParkedAt = new(0f, -10000f, 0f);
 
-    [SerializeField] private BulletController? bullet;
-    [SerializeField] private Transform? shotRoot;
-    [SerializeField] private LineRenderer? shotLine;
+    [SerializeField, Required] private BulletController bullet = null!;
+    [SerializeField, Required] private Transform shotRoot = null!;
+    [SerializeField, Required] private LineRenderer shotLine = null!;
     [SerializeField] private GameObject? targetIcon;
     [SerializeField] private Animator? anime;
     [SerializeField] private Transform? meshRoot;
@@ -38,7 +38,7 @@ public sealed class PlayerController : MonoBehaviour
     public GameObject? TargetIcon => targetIcon;
 
     /// <summary>Where bullets start.</summary>
-    public Transform? ShotRoot => shotRoot;
+    public Transform ShotRoot => shotRoot;
 
     /// <summary>The body's visual root.</summary>
     public Transform? MeshRoot => meshRoot;
@@ -46,12 +46,12 @@ public sealed class PlayerController : MonoBehaviour
     /// <summary>Prepares the line and the hidden prediction bullet.</summary>
     public void Init()
     {
-        shotLine!.positionCount = 2;
+        shotLine.positionCount = 2;
         shotLine.startWidth = 0.1f;
         shotLine.endWidth = 0.1f;
         shotLine.gameObject.SetActive(false);
         targetIcon?.SetActive(false);
-        simulationBullet = Instantiate(bullet!, transform);
+        simulationBullet = Instantiate(bullet, transform);
 
         // The hidden bullet stays in the world, unseen and at rest far away: turning it off and on for every aim would
         // rebuild its body and fixtures each time.
@@ -70,7 +70,7 @@ public sealed class PlayerController : MonoBehaviour
     public void SetShotDirection(Vector3 inputPos)
     {
         var changeTarget = GameConfig.Instance!.Player.IsChangeTargetControl;
-        var r = changeTarget ? baseInputPosition : shotRoot!.position;
+        var r = changeTarget ? baseInputPosition : shotRoot.position;
         var d = new Vector3(inputPos.X - r.X, inputPos.Y - r.Y, 0f);
         if (d.LengthSquared() < 1e-10f)
         {
@@ -81,7 +81,7 @@ public sealed class PlayerController : MonoBehaviour
         SimulationShotLine();
         if (targetIcon is not null)
         {
-            var root = shotRoot!.position;
+            var root = shotRoot.position;
             targetIcon.transform.position = changeTarget
                 ? new Vector3(root.X + (inputPos.X - baseInputPosition.X), root.Y + (inputPos.Y - baseInputPosition.Y), IconZ)
                 : new Vector3(inputPos.X, inputPos.Y, IconZ);
@@ -89,7 +89,7 @@ public sealed class PlayerController : MonoBehaviour
 
         motionBlend.SetDirection(dir);
         PlayIdleMotion();
-        if (!shotLine!.gameObject.activeSelf && shotLineActiveDelayDisposable is null)
+        if (!shotLine.gameObject.activeSelf && shotLineActiveDelayDisposable is null)
         {
             shotLineActiveDelayDisposable = this.DelayFrame(1).Subscribe(_ =>
             {
@@ -110,7 +110,7 @@ public sealed class PlayerController : MonoBehaviour
 
         var v = GameConfig.Instance!.Bullet.Speed;
         var shotDir = dir;
-        var shot = Instantiate(bullet!, transform);
+        var shot = Instantiate(bullet, transform);
         shot.gameObject.SetActive(false);
         shot.SetIsKinematic(true);
         this.DelayTime(GameConfig.Instance.Player.ShotDelay).Subscribe(_ =>
@@ -123,7 +123,7 @@ public sealed class PlayerController : MonoBehaviour
             shot.SetIsKinematic(false);
             shot.gameObject.SetActive(true);
             shot.Init();
-            var root = shotRoot!.position;
+            var root = shotRoot.position;
             shot.transform.position = new Vector3(root.X, root.Y, 0f);
             shot.AddForce(v * shotDir);
             SoundManager.Instance?.PlaySE(SEName.Heart, false, -1, 1, false);
@@ -131,7 +131,7 @@ public sealed class PlayerController : MonoBehaviour
         });
         shotLineActiveDelayDisposable?.Dispose();
         shotLineActiveDelayDisposable = null;
-        shotLine!.gameObject.SetActive(false);
+        shotLine.gameObject.SetActive(false);
         targetIcon?.SetActive(false);
         PlayShotMotion();
         return shot;
@@ -165,10 +165,10 @@ public sealed class PlayerController : MonoBehaviour
         var maxLength = GameConfig.Instance.Player.ShotLineLength;
         var sim = simulationBullet!;
         sim.SetIsKinematic(false);
-        var root = shotRoot!.position;
+        var root = shotRoot.position;
         sim.transform.position = new Vector3(root.X, root.Y, 0f);
         sim.AddForce(v * dir);
-        var line = shotLine!;
+        var line = shotLine;
         line.positionCount = 1;
         line.SetPosition(0, new Vector3(root.X, root.Y, 0f));
         var a = 2;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Engine.Services;
 
 namespace Tovi;
 
@@ -98,6 +99,38 @@ public sealed class PlayDriver
     {
         for (var i = 0; i < maxFrames; i++)
         {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, closing any full-screen ad that shows its close button meanwhile; false after the limit.</summary>
+    public bool StepClosingAds(Func<bool> condition, int maxFrames = int.MaxValue)
+    {
+        var end = Time.frameCount + (long)maxFrames;
+        while (Time.frameCount < end)
+        {
+            var ads = PlatformServices.Ads as AdMediationStandIn;
+            if (ads is not null && (ads.State.InterstitialShowing || ads.State.RewardedShowing))
+            {
+                if (ads.State.CloseButtonVisible)
+                {
+                    Tap(ads.State.CloseButtonRect.center);
+                }
+                else
+                {
+                    Step();
+                }
+
+                continue;
+            }
+
             if (condition())
             {
                 return true;

@@ -11,6 +11,8 @@ namespace Tovi;
 public sealed class ATTManager : MonoBehaviour
 {
     private static ATTManager? instance;
+
+    static ATTManager() => StaticResets.Register(typeof(ATTManager), static () => instance = null);
     private Action? onIOSCompleted;
 
     /// <summary>The consent object, made from the built-in template "ATTManager" on first access and kept across scenes.</summary>

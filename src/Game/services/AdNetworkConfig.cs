@@ -11,6 +11,8 @@ public sealed partial class AdNetworkConfig : ScriptableObject
 
     private static AdNetworkConfig? instance;
 
+    static AdNetworkConfig() => StaticResets.Register(typeof(AdNetworkConfig), static () => instance = null);
+
     [SerializeField] private string testAppKey = string.Empty;
     [SerializeField] private string appKey = string.Empty;
 

@@ -25,6 +25,7 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
     private Action? onInterstitialClosed;
     private Action? onBannerLoaded;
     private bool isCompletedLoadBanner;
+    private IAdMediation? handlersOn;
 
     /// <summary>The debug build's app key (from the "AdNetworkConfig" resource).</summary>
     public static string TestAppKey => AdNetworkConfig.Instance?.TestAppKey ?? string.Empty;
@@ -49,7 +50,7 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
 
     private IAdMediation Sdk => sdk ??= PlatformServices.Ads;
 
-    /// <summary>Starts the ad service, registers its event handlers and loads the first interstitial. Called once at boot.</summary>
+    /// <summary>Starts the ad service, registers its event handlers (once, however often boot runs) and loads an interstitial.</summary>
     public void Initialize()
     {
         var s = Sdk;
@@ -70,7 +71,19 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
 
         s.ShouldTrackNetworkState(true);
         s.ValidateIntegration();
+        RegisterHandlers(s);
+        s.LoadInterstitial();
+    }
 
+    // Boot runs again after a return to the first scene; the handlers must still run once per event.
+    private void RegisterHandlers(IAdMediation s)
+    {
+        if (ReferenceEquals(handlersOn, s))
+        {
+            return;
+        }
+
+        handlersOn = s;
         s.RewardedVideoAdOpened += RewardedVideoAdOpenedEvent;
         s.RewardedVideoAdClosed += RewardedVideoAdClosedEvent;
         s.RewardedVideoAvailabilityChanged += RewardedVideoAvailabilityChangedEvent;
@@ -87,8 +100,6 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
         s.InterstitialAdClicked += InterstitialAdClickedEvent;
         s.InterstitialAdOpened += InterstitialAdOpenedEvent;
         s.InterstitialAdClosed += InterstitialAdClosedEvent;
-
-        s.LoadInterstitial();
 
         s.BannerAdLoaded += BannerAdLoadedEvent;
         s.BannerAdLoadFailed += BannerAdLoadFailedEvent;

@@ -18,7 +18,7 @@ public static class FirebaseManager
     private static volatile IFirebaseAnalytics? sdk;
     private static int generation;
 
-    static FirebaseManager() => Runtime.ResetHooks += Reset;
+    static FirebaseManager() => StaticResets.Register(typeof(FirebaseManager), Reset);
 
     /// <summary>Event names of the stage events: the enumerator's name is the event name.</summary>
     public enum EventCategory

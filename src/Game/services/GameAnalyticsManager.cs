@@ -12,11 +12,11 @@ public static class GameAnalyticsManager
     private static bool isInitialized;
     private static IGameAnalytics? sdk;
 
-    static GameAnalyticsManager() => Runtime.ResetHooks += () =>
+    static GameAnalyticsManager() => StaticResets.Register(typeof(GameAnalyticsManager), () =>
     {
         isInitialized = false;
         sdk = null;
-    };
+    });
 
     /// <summary>Design event names of the stage events: the enumerator's name is the event name.</summary>
     public enum EventType

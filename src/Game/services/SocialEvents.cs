@@ -6,7 +6,7 @@ namespace Tovi;
 /// <summary>The social network's app events: initialisation, then the app-activation event once it reports ready.</summary>
 public static class SocialEvents
 {
-    static SocialEvents() => Runtime.ResetHooks += () => IsInitialized = false;
+    static SocialEvents() => StaticResets.Register(typeof(SocialEvents), () => IsInitialized = false);
 
     /// <summary>True once the service has reported ready.</summary>
     public static bool IsInitialized { get; private set; }

@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using System.Reactive;
 using System.Reactive.Disposables;
+using System.Reactive.Subjects;
 using Engine;
 using Engine.Reactive;
 using Engine.UI;
@@ -11,13 +12,17 @@ namespace Tovi;
 /// <summary>The in-play HUD: drag surface, bullet row, retry and skip buttons and the tutorial overlay. It only reports and shows.</summary>
 public sealed class GameUI : MonoBehaviour, IDisposable
 {
-    [SerializeField] private DragUI? drag;
-    [SerializeField] private Button? retryButton;
-    [SerializeField] private BulletUI? bullet;
-    [SerializeField] private SkipButton? skipButton;
-    [SerializeField] private TutorialUI? tutorial;
+    [SerializeField, Required] private DragUI? drag;
+    [SerializeField, Required] private Button? retryButton;
+    [SerializeField, Required] private BulletUI? bullet;
+    [SerializeField, Required] private SkipButton? skipButton;
+    [SerializeField, Required] private TutorialUI? tutorial;
 
     private readonly CompositeDisposable compositeDisposable = new();
+
+    // One throttle for the view's life: the machine subscribes again on every entry to Game, and a throttle made per
+    // subscription would let a second tap through right after a quick reload.
+    private readonly Subject<Unit> retryClicks = new();
 
     /// <summary>The tutorial overlay.</summary>
     public TutorialUI Tutorial => Need(tutorial, nameof(tutorial));
@@ -31,8 +36,11 @@ public sealed class GameUI : MonoBehaviour, IDisposable
     /// <summary>The ends of holds.</summary>
     public IObservable<Unit> OnReleaseAsObservable() => Need(drag, nameof(drag)).ReleaseAsObservable;
 
-    /// <summary>Retry clicks, half a second apart at least; a new stream per call.</summary>
-    public IObservable<Unit> OnRetryAsObservable() => Need(retryButton, nameof(retryButton)).OnClickAsObservableWithTime(0.5f);
+    /// <summary>The HUD's retry button.</summary>
+    public Button? RetryButton => retryButton;
+
+    /// <summary>Retry clicks, half a second apart at least, through one throttle held from <see cref="Init"/>.</summary>
+    public IObservable<Unit> OnRetryAsObservable() => retryClicks;
 
     /// <summary>Skip clicks.</summary>
     public IObservable<Unit> OnSkipAsObservable() => Need(skipButton, nameof(skipButton)).OnClickAsObservable();
@@ -42,6 +50,7 @@ public sealed class GameUI : MonoBehaviour, IDisposable
     {
         Need(drag, nameof(drag)).Initialize();
         Need(skipButton, nameof(skipButton)).Init();
+        Need(retryButton, nameof(retryButton)).OnClickAsObservableWithTime(0.5f).Subscribe(retryClicks).AddTo(this);
     }
 
     /// <summary>Builds the bullet row for the current play, follows its bullet count, and shows skip and retry.</summary>
@@ -64,7 +73,11 @@ public sealed class GameUI : MonoBehaviour, IDisposable
     }
 
     /// <summary>Ends the bullet watch; the engine calls it when the HUD is destroyed.</summary>
-    public void Dispose() => compositeDisposable.Dispose();
+    public void Dispose()
+    {
+        compositeDisposable.Dispose();
+        retryClicks.OnCompleted();
+    }
 
     private T Need<T>(T? value, string field) where T : Component =>
         value ?? throw new InvalidOperationException($"GameUI on '{name}': '{field}' is not set");

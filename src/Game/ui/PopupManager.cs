@@ -8,6 +8,8 @@ public sealed class PopupManager : MonoBehaviour
 {
     private static PopupManager? instance;
 
+    static PopupManager() => StaticResets.Register(typeof(PopupManager), static () => instance = null);
+
     [SerializeField] private Transform? popupHolderTr;
     [SerializeField] private OkPopup? okPopupTemplate;
     [SerializeField] private YesNoPopup? yesNoPopupTemplate;

@@ -1,5 +1,6 @@
 using System;
 using System.Reactive;
+using System.Reactive.Disposables;
 using System.Reactive.Subjects;
 using Engine;
 using Engine.Reactive;
@@ -14,12 +15,17 @@ public sealed class ResultUI : MonoBehaviour, IDisposable
     [SerializeField] private Sprite[] successSprites = [];
     [SerializeField] private GameObject? failedObject;
     [SerializeField] private GameObject? successObject;
-    [SerializeField] private StarListUI? starList;
-    [SerializeField] private Button? retryButton;
-    [SerializeField] private SkipButton? skipButton;
+    [SerializeField, Required] private StarListUI? starList;
+    [SerializeField, Required] private Button? retryButton;
+    [SerializeField, Required] private SkipButton? skipButton;
 
     private readonly Subject<Unit> onEndAdSubject = new();
     private readonly Subject<Unit> onNextSubject = new();
+    private readonly Subject<Unit> retryClicks = new();
+
+    // The timers of the running sequence, and its number: a continuation of an earlier sequence finds a newer number and stops.
+    private readonly CompositeDisposable sequence = new();
+    private int sequenceNumber;
     private PlayModel? model;
 
     /// <summary>The steps of the result.</summary>
@@ -46,13 +52,22 @@ public sealed class ResultUI : MonoBehaviour, IDisposable
     /// <summary>Shows the interstitial with its closed and error callbacks; the ad service unless a test puts a stand-in here.</summary>
     internal Action<Action, Action> ShowInterstitial { get; set; } = static (closed, error) => AdNetworkManager.Instance?.ShowInterstitial(closed, error);
 
-    /// <summary>Sets up the skip button; once.</summary>
-    public void Init() => Need(skipButton, nameof(skipButton)).Init();
+    /// <summary>Sets up the skip button and the retry throttle; once.</summary>
+    public void Init()
+    {
+        Need(skipButton, nameof(skipButton)).Init();
+        Need(retryButton, nameof(retryButton)).OnClickAsObservableWithTime(0.5f).Subscribe(retryClicks).AddTo(this);
+    }
 
     /// <summary>Starts the result of a finished play.</summary>
     public void SetData(PlayModel model)
     {
+        Cancel();
         this.model = model;
+
+        // Retry and skip belong to the end of a failure; a refilled view starts without them.
+        Need(retryButton, nameof(retryButton)).gameObject.SetActive(false);
+        Need(skipButton, nameof(skipButton)).gameObject.SetActive(false);
         failedObject?.SetActive(!model.IsSuccess);
         successObject?.SetActive(model.IsSuccess);
         Need(starList, nameof(starList)).Init(model.IsSuccess);
@@ -64,8 +79,8 @@ public sealed class ResultUI : MonoBehaviour, IDisposable
         }
     }
 
-    /// <summary>Retry clicks, half a second apart at least.</summary>
-    public IObservable<Unit> OnRetryAsObserable() => Need(retryButton, nameof(retryButton)).OnClickAsObservableWithTime(0.5f);
+    /// <summary>Retry clicks, half a second apart at least, through one throttle held from <see cref="Init"/>.</summary>
+    public IObservable<Unit> OnRetryAsObserable() => retryClicks;
 
     /// <summary>Emits when a cleared stage's result is over.</summary>
     public IObservable<Unit> OnNextAsObserable() => onNextSubject;
@@ -76,32 +91,56 @@ public sealed class ResultUI : MonoBehaviour, IDisposable
     /// <summary>Emits when the advertisement step is over.</summary>
     public IObservable<Unit> OnEndAdAsObservable() => onEndAdSubject;
 
-    /// <summary>Completes the result's streams; the engine calls it when the view is destroyed.</summary>
+    /// <summary>Completes the result's streams and ends its timers; the engine calls it when the view is destroyed.</summary>
     public void Dispose()
     {
+        sequence.Dispose();
         onEndAdSubject.OnCompleted();
         onNextSubject.OnCompleted();
+        retryClicks.OnCompleted();
+    }
+
+    /// <summary>Leaving the view ends its sequence: nothing of it may run into the next attempt.</summary>
+    protected override void OnDisable() => Cancel();
+
+    private void Cancel()
+    {
+        sequenceNumber++;
+        sequence.Clear();
+        if (starList.IsLive())
+        {
+            starList!.Stop();
+        }
     }
 
     private void ChangeState(State state)
     {
         CurrentState = state;
         var config = GameConfig.Instance?.Result;
+        var number = sequenceNumber;
+        void Then(Action next)
+        {
+            if (number == sequenceNumber)
+            {
+                next();
+            }
+        }
+
         switch (state)
         {
             case State.In:
-                this.DelayTime(config?.StarWaitTime ?? 0f).Subscribe(_ => ChangeState(State.Score));
+                this.DelayTime(config?.StarWaitTime ?? 0f).Subscribe(_ => ChangeState(State.Score)).AddTo(sequence);
                 break;
             case State.Score:
-                Need(starList, nameof(starList)).Play(model!.BulletCount, () =>
-                    this.DelayTime(config?.AdWaitTime ?? 0f).Subscribe(_ => ChangeState(State.Ad)));
+                Need(starList, nameof(starList)).Play(model!.BulletCount, () => Then(() =>
+                    this.DelayTime(config?.AdWaitTime ?? 0f).Subscribe(_ => ChangeState(State.Ad)).AddTo(sequence)));
                 break;
             case State.Ad:
-                PlayAd(() =>
+                PlayAd(() => Then(() =>
                 {
                     onEndAdSubject.OnNext(Unit.Default);
                     ChangeState(model!.IsSuccess ? State.SuccessEnd : State.FailedEnd);
-                });
+                }));
                 break;
             case State.SuccessEnd:
                 onNextSubject.OnNext(Unit.Default);

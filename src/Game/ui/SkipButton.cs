@@ -10,29 +10,38 @@ namespace Tovi;
 /// <summary>The skip-by-rewarded-video button: usable only while a rewarded video is ready.</summary>
 public sealed class SkipButton : MonoBehaviour, IDisposable
 {
-    [SerializeField] private Button? button;
+    [SerializeField, Required] private Button? button;
     [SerializeField] private GameObject? disabledObject;
 
     private readonly Subject<Unit> onEndAdSubject = new();
+    private readonly Subject<Unit> clicks = new();
 
     /// <summary>Where readiness is read; the ad service unless a test puts a stand-in here.</summary>
     internal Func<bool> IsRewardReady { get; set; } = static () => AdNetworkManager.Instance?.IsRewardVideoValid ?? false;
 
-    /// <summary>Clicks, half a second apart at least.</summary>
-    public IObservable<Unit> OnClickAsObservable() => Need().OnClickAsObservableWithTime(0.5f);
+    /// <summary>Clicks, half a second apart at least, through one throttle held from <see cref="Init"/>.</summary>
+    public IObservable<Unit> OnClickAsObservable() => clicks;
 
-    /// <summary>Follows rewarded-video readiness every frame for as long as the button lives.</summary>
-    public void Init() => this.ObserveEveryValueChanged(_ => IsRewardReady()).Subscribe(ready =>
+    /// <summary>Follows rewarded-video readiness every frame for as long as the button lives, and starts the click throttle.</summary>
+    public void Init()
     {
-        Need().interactable = ready;
-        if (disabledObject.IsLive())
+        Need().OnClickAsObservableWithTime(0.5f).Subscribe(clicks).AddTo(this);
+        this.ObserveEveryValueChanged(_ => IsRewardReady()).Subscribe(ready =>
         {
-            disabledObject!.SetActive(!ready);
-        }
-    });
+            Need().interactable = ready;
+            if (disabledObject.IsLive())
+            {
+                disabledObject!.SetActive(!ready);
+            }
+        });
+    }
 
     /// <summary>Completes the button's stream; the engine calls it when the button is destroyed.</summary>
-    public void Dispose() => onEndAdSubject.OnCompleted();
+    public void Dispose()
+    {
+        onEndAdSubject.OnCompleted();
+        clicks.OnCompleted();
+    }
 
     private Button Need() => button ?? throw new InvalidOperationException($"SkipButton on '{name}': 'button' is not set");
 }

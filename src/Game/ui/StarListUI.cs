@@ -1,4 +1,5 @@
 using System;
+using System.Reactive.Disposables;
 using Engine;
 using Engine.Reactive;
 using Engine.UI;
@@ -6,7 +7,7 @@ using Engine.UI;
 namespace Tovi;
 
 /// <summary>The row of stars of a cleared stage, played one after another.</summary>
-public sealed class StarListUI : MonoBehaviour
+public sealed class StarListUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private CanvasGroup? cg;
     [SerializeField] private StarUI? starTemplate;
@@ -20,6 +21,7 @@ public sealed class StarListUI : MonoBehaviour
     [SerializeField] private int starCount = 3;
 
     private StarUI[] stars = [];
+    private readonly CompositeDisposable pending = new();
 
     /// <summary>The star views of the last clear.</summary>
     internal StarUI[] Stars => stars;
@@ -27,6 +29,7 @@ public sealed class StarListUI : MonoBehaviour
     /// <summary>For a clear, builds fresh stars in their idle pose; in every case hides the row.</summary>
     public void Init(bool isSuccess)
     {
+        Stop();
         if (isSuccess)
         {
             foreach (var old in stars)
@@ -84,10 +87,16 @@ public sealed class StarListUI : MonoBehaviour
             }
             else
             {
-                this.DelayTime(delay * i).Subscribe(_ => Start());
+                this.DelayTime(delay * i).Subscribe(_ => Start()).AddTo(pending);
             }
         }
     }
+
+    /// <summary>Drops the stars still waiting to start.</summary>
+    public void Stop() => pending.Clear();
+
+    /// <summary>Ends the waiting stars; the engine calls it when the row is destroyed.</summary>
+    public void Dispose() => pending.Dispose();
 
     private void SetAlpha(float alpha)
     {

@@ -12,7 +12,7 @@ namespace Tovi;
 public sealed class TutorialUI : MonoBehaviour, IDisposable
 {
     [SerializeField] private CanvasGroup? cg;
-    [SerializeField] private Button? nextButton;
+    [SerializeField, Required] private Button? nextButton;
 
     /// <summary>Minimum seconds the overlay stays up.</summary>
     [SerializeField] private float minDuration = 1f;

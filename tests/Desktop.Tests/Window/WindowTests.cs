@@ -44,25 +44,29 @@ public sealed class WindowTests : IClassFixture<WindowFixture>
         // The stage area (the middle of the picture) shows walls, enemies and the backdrop: many colours.
         Assert.True(shot.DistinctColours(0, shot.Height / 5, shot.Width, shot.Height * 3 / 5) >= 8, "the stage area is nearly one colour");
 
-        // The label's region holds dark text on the light backdrop.
+        // The label's region holds dark text on the light backdrop (screen rects are in the engine's layout-sized
+        // screen, the picture is the viewport's).
+        var s = shot.Width / (float)Screen.width;
         var label = stage.Label.rectTransform.GetScreenRect();
-        var top = shot.Height - (int)label.yMax;
-        Assert.True(DarkPixels(shot, (int)label.x, top, (int)label.width, (int)label.height) > 40, "the stage label is not drawn");
+        var top = shot.Height - (int)(label.yMax * s);
+        Assert.True(DarkPixels(shot, (int)(label.x * s), top, (int)(label.width * s), (int)(label.height * s)) > 40, "the stage label is not drawn");
 
         // The sprite lands the right way up: its lighter half on top.
         var icon = stage.Icon.rectTransform.GetScreenRect();
-        var upper = shot.Pixel((int)icon.center.X, shot.Height - (int)(icon.center.Y + (icon.height / 4)));
-        var lower = shot.Pixel((int)icon.center.X, shot.Height - (int)(icon.center.Y - (icon.height / 4)));
+        var upper = shot.Pixel((int)(icon.center.X * s), shot.Height - (int)((icon.center.Y + (icon.height / 4)) * s));
+        var lower = shot.Pixel((int)(icon.center.X * s), shot.Height - (int)((icon.center.Y - (icon.height / 4)) * s));
         Assert.True(((upper >> 8) & 0xFF) > ((lower >> 8) & 0xFF) + 40, $"sprite upside down: {upper:X8} over {lower:X8}");
     }
 
     [WindowFact]
-    public void A_resize_keeps_the_letterbox_and_the_engine_screen_follows()
+    public void A_resize_keeps_the_letterbox_and_the_engine_screen_at_the_layouts_size()
     {
         Host.Resize(900, 800);
         Frames(3);
         Assert.Equal(Letterbox.Fit(900, 800), Host.Viewport);
-        Assert.Equal((Host.Viewport.Width, Host.Viewport.Height), (Screen.width, Screen.height));
+        // The engine plays at the layout's size whatever the window's pixels, so a shot's outcome (where the bullet leaves
+        // the camera's view) does not move with the window's rounding.
+        Assert.Equal((Letterbox.LayoutWidth, Letterbox.LayoutHeight), (Screen.width, Screen.height));
         Assert.True(Host.Viewport.X > 0);
         var shot = Capture();
         Assert.Equal((Host.Viewport.Width, Host.Viewport.Height), (shot.Width, shot.Height));
@@ -121,6 +125,55 @@ public sealed class WindowTests : IClassFixture<WindowFixture>
         {
             stage.Camera.targetTexture = null;
             target.Release();
+        }
+    }
+
+    [WindowFact]
+    public void A_trail_is_drawn_times_its_material_colour()
+    {
+        var stage = fixture.Stage;
+        var bullet = stage.Bullet;
+        var trail = bullet.GetComponent<TrailRenderer>()!;
+        var start = bullet.transform.position;
+        var keep = trail.time;
+        trail.time = 30f;
+        try
+        {
+            // Lay a trail from x = -3 to x = -0.5 at y = -3.4, over the plain backdrop.
+            trail.Clear();
+            for (var i = 0; i <= 25; i++)
+            {
+                bullet.transform.position = new Vector3(-3f + (i * 0.1f), -3.4f, 0f);
+                Frames(1);
+            }
+
+            var spot = stage.Camera.WorldToScreenPoint(new Vector3(-2f, -3.4f, 0f));
+            uint Sample()
+            {
+                var shot = Capture();
+                var x = (int)(spot.X * shot.Width / Screen.width);
+                var y = shot.Height - 1 - (int)(spot.Y * shot.Height / Screen.height);
+                return shot.Pixel(x, y);
+            }
+
+            var opaque = Sample();
+            trail.material.color = new Color(1f, 1f, 1f, 0f);
+            var faded = Sample();
+            trail.material.color = Color.white;
+            bullet.transform.position = new Vector3(-3f, 0.4f, 0f);
+            trail.Clear();
+            Frames(1);
+            var backdrop = Sample();
+
+            Assert.NotEqual(backdrop, opaque);
+            Assert.Equal(backdrop, faded);
+        }
+        finally
+        {
+            trail.time = keep;
+            trail.material.color = Color.white;
+            trail.Clear();
+            bullet.transform.position = start;
         }
     }
 

@@ -65,6 +65,25 @@ public sealed class AdvertisingFlowTests
         Assert.Equal(2, game.Play!.Stage.Number);
         Assert.True(Music.volume > 0f);
         Assert.Contains("RewardedVideoAdRewardedEvent amount = 1 name = Virtual Item", AdNetworkManager.Instance!.DebutText, StringComparison.Ordinal);
+
+        // The skip reaches both analytics services' event files, which any JSON-lines reader takes from their first byte.
+        var firebase = EventLines(FirebaseAnalyticsStandIn.FileName);
+        var gameAnalytics = EventLines(GameAnalyticsStandIn.FileName);
+        Assert.Contains(firebase, e => e.Contains("\"SkipStage\":\"SkipStage_001\"", StringComparison.Ordinal));
+        Assert.Contains(gameAnalytics, e => e.Contains("SkipStage_001", StringComparison.Ordinal));
+    }
+
+    private static string[] EventLines(string fileName)
+    {
+        var bytes = System.IO.File.ReadAllBytes(System.IO.Path.Combine(PlatformServices.AnalyticsFolder, fileName));
+        Assert.True(bytes.Length > 0 && bytes[0] == (byte)'{', $"{fileName} starts with byte 0x{bytes.FirstOrDefault():X2}, not a JSON object");
+        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var line in lines)
+        {
+            using var _ = System.Text.Json.JsonDocument.Parse(line);
+        }
+
+        return lines;
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using Engine;
+using Tovi;
 using Xunit;
 
 namespace EndToEnd.Tests.Startup;
@@ -54,6 +55,81 @@ public sealed class StartupSafetyTests : IDisposable
         Assert.Contains(log.Errors, l => l.Contains("cannot start", StringComparison.Ordinal) && l.Contains("QV.Basic.Config", StringComparison.Ordinal));
         Assert.Equal(before, File.ReadAllBytes(files.PrefsFile));
     }
+
+    [Theory]
+    [InlineData("Addressables/Stages/Stage001.json", "Stages/Stage001")]
+    [InlineData("Addressables/DataAsset/Common/Initialize Object Data.json", "Initialize Object Data")]
+    [InlineData("Scenes/MainGame.json", "MainGame")]
+    public void A_broken_file_shows_a_popup_naming_it_and_the_retry_plays_on_once_it_is_mended(string file, string named)
+    {
+        var path = files.ContentFile(file);
+        var good = File.ReadAllText(path);
+        File.WriteAllText(path, "{ \"broken\": ");
+
+        using var game = GameHarness.Start(files.DataFolder, files.ContentRoot);
+        game.WaitUntil(() => Popup() is not null, 300, "the load failure popup");
+
+        var message = Text(Popup()!, "messageText");
+        Assert.Contains(named, message, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(file), message, StringComparison.Ordinal);
+        Assert.Contains("bad JSON", message, StringComparison.Ordinal);
+        Assert.Equal("RETRY", Text(Popup()!, "yesButtonText"));
+
+        File.WriteAllText(path, good);
+        var yes = (Engine.UI.Button)SerializedFields.Find(typeof(YesNoPopup), "yesButton")!.GetValue(Popup())!;
+        game.Host.Step(30);
+        game.Tap(Engine.UI.RectTransform.Of(yes.gameObject).GetScreenRect().center);
+        game.WaitForGame();
+        Assert.Null(Popup());
+    }
+
+    [Fact]
+    public void Saves_that_go_nowhere_are_told_on_screen_and_the_file_stays()
+    {
+        File.WriteAllText(files.PrefsFile, "{ damaged");
+
+        // An immutable folder refuses the rename even to root; where the attribute cannot be set there is nothing to see.
+        if (!Chattr("+i", files.DataFolder))
+        {
+            return;
+        }
+
+        try
+        {
+            using var game = GameHarness.Start(files.DataFolder);
+            game.Host.Step(5);
+            game.Host.Runtime.App.RaiseQuitting();
+
+            var ok = GameObject.FindObjectOfType<OkPopup>();
+            Assert.NotNull(ok);
+            Assert.Contains(files.PrefsFile, Text(ok!, "messageText"), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Chattr("-i", files.DataFolder);
+        }
+
+        Assert.Equal("{ damaged", File.ReadAllText(files.PrefsFile));
+    }
+
+    private static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true, UseShellExecute = false });
+            p!.WaitForExit(5000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static YesNoPopup? Popup() => GameObject.FindObjectOfType<YesNoPopup>();
+
+    private static string Text(Component popup, string field) =>
+        ((Engine.UI.Label)SerializedFields.Find(popup.GetType(), field)!.GetValue(popup)!).text;
 
     /// <summary>The engine's log while the test runs.</summary>
     private sealed class LogCapture : IDisposable

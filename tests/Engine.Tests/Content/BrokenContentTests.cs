@@ -45,6 +45,9 @@ public class BrokenContentTests
         { "a data asset read as a template", """{ "count": 1 }""", Nothing, Broken, "count", "unknown key 'count'" },
         { "unknown data asset type", """{ "$type": "NoSuchConfig" }""", Nothing, Broken, "$type", "unknown data asset type 'NoSuchConfig'" },
         { "object reference in a data asset", """{ "$type": "ProbeData", "templates": [ { "ref": "" } ] }""", Nothing, Broken, "templates[0].ref", "a data asset has no objects" },
+        { "required field unset on the root", """{ "components": [ { "type": "ProbeRequired" } ] }""", Nothing, Broken, "", "object 'Broken', ProbeRequired: required field 'target' is not set" },
+        { "required field unset deep down", """{ "children": [ { "name": "Arm", "children": [ { "name": "Hand", "components": [ { "type": "ProbeRequired", "optional": { "ref": "" } } ] } ] } ] }""", Nothing, Broken, "", "object 'Broken/Arm/Hand', ProbeRequired: required field 'target' is not set" },
+        { "required field unset in a nested template", """{ "children": [ { "template": "Templates/Holder" } ] }""", new() { ["Templates/Holder.json"] = """{ "components": [ { "type": "ProbeRequired" } ] }""" }, "Templates/Holder.json", "", "object 'Holder', ProbeRequired: required field 'target' is not set" },
         { "a failing loaded hook", """{ "components": [ { "type": "ProbeThrowingHook" } ] }""", Nothing, Broken, "", "ProbeThrowingHook 'Broken' failed in OnContentLoaded: no" },
     };
 
@@ -70,6 +73,20 @@ public class BrokenContentTests
 
         // The next attempt reads the file again and fails the same way.
         Assert.Equal(ex.Message, Assert.Throws<ContentException>(() => db.Load<Object>("Templates/Broken")).Message);
+    }
+
+    [Fact]
+    public void A_required_field_set_by_a_path_or_an_override_loads()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["Templates/Holder.json"] = """{ "components": [ { "type": "ProbeRequired", "target": { "ref": "" } } ] }""",
+            [Broken] = """{ "children": [ { "name": "Hand", "components": [ { "type": "ProbeRequired", "target": { "ref": "" } } ] }, { "template": "Templates/Holder", "overrides": { "ProbeRequired": { "target": { "ref": "Hand" } } } } ] }""",
+        };
+        using var fixture = ContentFixture.With(files);
+        var root = ContentFixture.NewWorld(fixture.Root).Load<GameObject>("Templates/Broken")!;
+
+        Assert.Equal("Hand", root.transform.Children[1].GetComponent<ProbeRequired>()!.target!.name);
     }
 
     [Fact]

@@ -38,6 +38,12 @@ public class ProbeMover : MonoBehaviour
     public ProbeKind Kind => kind;
 }
 
+public class ProbeRequired : MonoBehaviour
+{
+    [Required] public Transform? target;
+    public Transform? optional;
+}
+
 public class ProbeBlock : MonoBehaviour
 {
     public int hits;

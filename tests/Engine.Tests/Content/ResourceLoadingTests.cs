@@ -29,6 +29,21 @@ public class ResourceLoadingTests
     }
 
     [Fact]
+    public void Unloading_a_shared_resource_forgets_the_reference_and_leaves_the_object_to_its_holders()
+    {
+        ContentFixture.NewWorld();
+        var held = Resources.Load<ProbeData>("Probe Data")!;
+
+        Assert.True(Resources.UnloadAsset(held));
+        Assert.False(Resources.UnloadAsset(held));
+
+        Assert.True(held.IsLive());
+        var fresh = Resources.Load<ProbeData>("Probe Data")!;
+        Assert.NotSame(held, fresh);
+        Assert.Same(fresh, Resources.Load<ProbeData>("Probe Data"));
+    }
+
+    [Fact]
     public void A_resource_of_another_type_or_an_unsafe_name_is_nothing()
     {
         ContentFixture.NewWorld();

@@ -20,6 +20,7 @@ public sealed class EventLogFileTests
             log.Append("StageScene", [new KeyValuePair<string, object>("ClearStage", "ClearStage_005")]);
             log.Append("n\"ame\n", [new KeyValuePair<string, object>("count", 3), new KeyValuePair<string, object>("ratio", 0.5)]);
 
+            Assert.Equal((byte)'{', File.ReadAllBytes(log.Path)[0]); // no byte-order mark
             var lines = File.ReadAllLines(log.Path);
             Assert.Equal(2, lines.Length);
             using var first = JsonDocument.Parse(lines[0]);

@@ -17,7 +17,6 @@ internal sealed class BundleWorld : IDisposable
     {
         Runtime.Reset();
         Debug.EchoToConsole = false;
-        QVDebug.ResetBasicLog();
         Application.platform = RuntimePlatform.Android;
         Caching.cacheRoot = cache;
         Config = ScriptableObject.CreateInstance<AssetBundleConfig>();
@@ -51,6 +50,14 @@ internal sealed class BundleWorld : IDisposable
         public Dictionary<string, Engine.Object> Assets { get; } = new();
 
         public List<string> Asked { get; } = new();
+
+        public List<Engine.Object> Unloaded { get; } = new();
+
+        public bool UnloadAsset(Engine.Object asset)
+        {
+            Unloaded.Add(asset);
+            return true;
+        }
 
         public Engine.Object? Load(string path, Type type)
         {

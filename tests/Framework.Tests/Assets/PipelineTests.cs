@@ -281,4 +281,80 @@ public sealed class PipelineTests : IAsyncLifetime
         Assert.Contains(AssetBundleLog.Debug.Logs, l => l == "<color=red>Null: ui - nothing</color>");
         Assert.True(AssetLoader.CachedAssetList!.Single(r => r.AssetBundleName == "ui").IsLoadCompleted);
     }
+
+    private static int FrameWatches()
+    {
+        var callbacks = typeof(Runtime).GetProperty("UpdateCallbacks", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(Runtime.Current)!;
+        return (int)callbacks.GetType().GetProperty("Count")!.GetValue(callbacks)!;
+    }
+
+    [Fact]
+    public void A_throwing_completion_listener_does_not_block_the_bundles_after_it()
+    {
+        Publish(("first", []), ("second", []));
+        Init();
+        var loader = AssetLoaderFromWebRequest.CreateInstance();
+        var other = false;
+        var first = loader.Request("first", _ => throw new InvalidOperationException("listener broke"), null);
+        first.Register(_ => other = true, null);
+        var second = loader.Request("second", null, null);
+
+        Pump.Until(() => second.IsLoadCompleted);
+
+        Assert.True(first.IsLoadCompleted);
+        Assert.True(other, "the other listener of the same record still ran");
+    }
+
+    [Fact]
+    public void A_download_without_a_length_is_not_stalled_while_bytes_keep_arriving()
+    {
+        var noise = new byte[6000];
+        new Random(11).NextBytes(noise);
+        var zip = ZipFixture.Bundle(("nolength.txt", Convert.ToBase64String(noise)));
+        Publish(("nolength", []));
+        server.Answer(Root + "nolength", async (context, token) =>
+        {
+            // No Content-Length: the transfer is chunked and its progress share reads 0 until the end.
+            for (var at = 0; at < zip.Length; at += 200)
+            {
+                await context.Response.Body.WriteAsync(zip.AsMemory(at, Math.Min(200, zip.Length - at)), token);
+                await context.Response.Body.FlushAsync(token);
+                await Task.Delay(15, token);
+            }
+        });
+        var errors = new List<ErrorType>();
+        AssetLoader.RetryHandlingEvent += (e, _, _, ignore) =>
+        {
+            errors.Add(e.ErrorType);
+            ignore();
+        };
+        Init();
+        var record = AssetLoaderFromWebRequest.CreateInstance().Request("nolength", null, null);
+
+        var start = Time.time;
+        Pump.Until(() => record.IsLoadCompleted || errors.Count > 0, frameSeconds: 1f / 60f);
+
+        Assert.Empty(errors);
+        Assert.True(Time.time - start > 0.5f, $"the download took only {Time.time - start} s of frame time, under the time-out");
+    }
+
+    [Fact]
+    public void A_finished_download_stream_leaves_no_frame_watch_behind()
+    {
+        Publish(("common", []), ("stage", ["common"]));
+        Init();
+        Runtime.Current.Frame(1f / 30f);
+        var before = FrameWatches();
+        var done = 0;
+
+        AssetLoader.DownloadAsObservable("stage").Subscribe(_ => { }, () => done++);
+        AssetLoader.DownloadAsObservable("common").Subscribe(_ => { }, () => done++);
+        Pump.Until(() => done == 2);
+        for (var i = 0; i < 5; i++)
+        {
+            Runtime.Current.Frame(1f / 30f);
+        }
+
+        Assert.Equal(before, FrameWatches());
+    }
 }

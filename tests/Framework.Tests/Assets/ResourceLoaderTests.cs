@@ -173,7 +173,7 @@ public sealed class ResourceLoaderTests
         Assert.Equal(bundle, new ResourceLoaderFromSingleAsset<string>(root).BundleNameOf(name));
 
     [Fact]
-    public void Resources_dir_loader_joins_paths_and_frees_on_disposal()
+    public void Resources_dir_loader_joins_paths_and_unloads_on_disposal_without_destroying_the_shared_object()
     {
         using var world = new BundleWorld(LoadType.ResourcesLoad);
         var asset = new Engine.Content.Bundles.BundleFileAsset("icon", [1]);
@@ -181,8 +181,12 @@ public sealed class ResourceLoaderTests
         var r = new ResourcesDirLoader<Engine.Content.Bundles.BundleFileAsset>("ui").Load("icon")!;
         Assert.Same(asset, r.Value);
         Assert.Null(new ResourcesDirLoader<Engine.Content.Bundles.BundleFileAsset>("ui/").Load("/icon"));
+        var other = new ResourcesDirLoader<Engine.Content.Bundles.BundleFileAsset>("ui").Load("icon")!;
         r.Dispose();
-        Assert.True(asset.IsDestroyed);
+        r.Dispose();
+        Assert.False(asset.IsDestroyed);
+        Assert.Same(asset, other.Value);
+        Assert.Equal([asset], world.Provider.Unloaded);
         Assert.Throws<ArgumentNullException>(() => new ResourcesDirLoader<Engine.Content.Bundles.BundleFileAsset>(null!));
     }
 }

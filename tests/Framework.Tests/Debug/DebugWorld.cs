@@ -13,7 +13,6 @@ public sealed class DebugWorld : IResourceProvider
     public static DebugWorld Start(bool debugMode, int width = 750, int height = 1334)
     {
         Runtime.Reset();
-        QVDebug.ResetBasicLog();
 
         // The framework configuration is cached across worlds; drop the previous world's.
         Engine.Object.DestroyImmediate(BasicConfig.Instance);
@@ -28,8 +27,6 @@ public sealed class DebugWorld : IResourceProvider
     /// <summary>Leaves no configuration of this world cached for the next test.</summary>
     public static void End()
     {
-        Engine.Object.DestroyImmediate(BasicConfig.Instance);
-        QVDebug.ResetBasicLog();
         Runtime.Reset();
     }
 

@@ -32,6 +32,40 @@ public sealed class QVDebugTests : IDisposable
     }
 
     [Fact]
+    public void Reading_while_worker_threads_write_sees_whole_lines_and_never_fails()
+    {
+        DebugWorld.Start(debugMode: true);
+        var log = new QVDebug("Busy", isShowGUI: false);
+        using var stop = new System.Threading.CancellationTokenSource();
+        var writers = Enumerable.Range(0, 4).Select(w => System.Threading.Tasks.Task.Run(() =>
+        {
+            for (var i = 0; !stop.IsCancellationRequested && i < 200_000; i++)
+            {
+                log.AddLog("line");
+                log.AddKey("k" + (i % 8), i);
+            }
+        })).ToArray();
+
+        var reads = 0;
+        try
+        {
+            while (reads < 2_000 && !writers.All(t => t.IsCompleted))
+            {
+                Assert.DoesNotContain("\n\n", log.LogString, StringComparison.Ordinal);
+                Assert.StartsWith("LogName: Busy", log.Output, StringComparison.Ordinal);
+                reads++;
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            System.Threading.Tasks.Task.WaitAll(writers);
+        }
+
+        Assert.True(reads > 0);
+    }
+
+    [Fact]
     public void With_debug_mode_on_lines_are_marked_and_formatted_in_order()
     {
         DebugWorld.Start(debugMode: true);

@@ -24,6 +24,16 @@ public sealed class JsonDiffAnalyzerTests
         Assert.Equal("<color=white>{</color>\n<color=cyan>  \"a\": \"-\",</color>\n<color=magenta>  \"e\": \"+\"</color>\n<color=white>}</color>\n", text.Replace("\r", string.Empty));
     }
 
+    [Theory]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    [InlineData("\n")]
+    public void Lines_are_coloured_alike_whatever_their_line_ends(string end)
+    {
+        var text = JsonDiffAnalyzer.ColorLines(string.Join(end, "{", "  \"a\": \"-\",", "  \"e\": \"+\"", "}"));
+        Assert.Equal("<color=white>{</color>\n<color=cyan>  \"a\": \"-\",</color>\n<color=magenta>  \"e\": \"+\"</color>\n<color=white>}</color>\n", text);
+    }
+
     [Fact]
     public void Normalize_sorts_members_at_every_depth_and_drops_nothing_else()
     {

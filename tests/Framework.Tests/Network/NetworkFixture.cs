@@ -23,7 +23,6 @@ internal sealed class NetworkFixture : IDisposable
     public NetworkFixture(string host = "127.0.0.1:9", string sharedKey = Key, float timeoutSeconds = 5f, int retryCount = 0, bool connect = true)
     {
         Runtime.Reset();
-        QVDebug.ResetBasicLog();
         Directory.CreateDirectory(Folder);
         Runtime.Current.App.DataFolder = Folder;
         var basic = ScriptableObject.CreateInstance<BasicConfig>();

@@ -15,7 +15,6 @@ public sealed class NamedResources : IResourceProvider
     public static NamedResources StartWorld()
     {
         Runtime.Reset();
-        QVDebug.ResetBasicLog();
 
         // The framework configuration is cached across worlds; drop the previous world's.
         Engine.Object.DestroyImmediate(BasicConfig.Instance);

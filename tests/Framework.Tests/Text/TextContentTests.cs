@@ -2,7 +2,6 @@ using System.Reflection;
 using Engine;
 using Engine.Content;
 using Engine.UI;
-using QV;
 using QV.Text;
 using Xunit;
 
@@ -15,7 +14,6 @@ public sealed class TextContentTests
     public void AuthoredTableServesTheLabelOfATextHelper()
     {
         Runtime.Reset();
-        QVDebug.ResetBasicLog();
         ContentDatabase.Install(Runtime.Current);
         Assert.Equal("English", TextConfig.Instance!.Language);
 

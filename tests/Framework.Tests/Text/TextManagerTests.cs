@@ -49,6 +49,21 @@ public sealed class TextManagerTests
         Assert.Equal(expected, TextManager.Get(name));
     }
 
+    private enum WideType : ulong
+    {
+        First = 0,
+        Beyond = ulong.MaxValue,
+    }
+
+    [Fact]
+    public void AnUnsignedValueBeyondTheLongRangeIsAMissingTextNotAnOverflow()
+    {
+        TextManager.SetTextData(Table(["a"]));
+
+        Assert.Equal("a", TextManager.Get(WideType.First));
+        Assert.Equal(string.Empty, TextManager.Get(WideType.Beyond));
+    }
+
     [Fact]
     public void EnumerationValueIsThePosition()
     {

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Content;
 using QV;
-using Tovi;
 
 namespace Game.Tests.DebugTools;
 
@@ -13,18 +12,9 @@ internal static class DebugMenuWorld
     public static void Start(bool debugMode = true)
     {
         Runtime.Reset();
-        ForgetConfigs();
         ContentDatabase.Install(Runtime.Current);
         BasicConfig.Instance!.isDebugMode = debugMode;
         Runtime.Current.CreateScene("Test");
-    }
-
-    /// <summary>Drops the configuration assets cached across worlds, so no test sees another's edits.</summary>
-    public static void ForgetConfigs()
-    {
-        Object.DestroyImmediate(GameConfig.Instance);
-        Object.DestroyImmediate(DebugConfig.Instance);
-        Object.DestroyImmediate(BasicConfig.Instance);
     }
 
     public static void Frames(int n = 1)
@@ -35,9 +25,5 @@ internal static class DebugMenuWorld
         }
     }
 
-    public static void End()
-    {
-        Runtime.Reset();
-        ForgetConfigs();
-    }
+    public static void End() => Runtime.Reset();
 }

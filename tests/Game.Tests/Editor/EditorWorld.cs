@@ -41,6 +41,5 @@ public sealed class EditorWorld : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
     }
 }

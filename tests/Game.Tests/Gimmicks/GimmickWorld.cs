@@ -91,6 +91,5 @@ public sealed class GimmickWorld : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
     }
 }

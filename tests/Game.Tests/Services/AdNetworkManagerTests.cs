@@ -55,6 +55,28 @@ public sealed class AdNetworkManagerTests
     }
 
     [Fact]
+    public void Booting_again_does_not_register_the_handlers_again()
+    {
+        using var world = new ServiceWorld();
+        var standIn = ServiceWorld.InstallAds(_ => { });
+        var ads = AdNetworkManager.Instance!;
+        for (var boot = 0; boot < 3; boot++)
+        {
+            ads.Initialize();
+        }
+
+        ServiceWorld.StepSeconds(0.3f);
+        var closed = 0;
+        ads.ShowRewardVideo(null, null, () => closed++);
+        ServiceWorld.StepSeconds(0.6f);
+        Assert.True(standIn.Close());
+        ServiceWorld.Step(3);
+
+        Assert.Equal(1, closed);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(ads.DebutText, "RewardedVideoAdClosedEvent\n"));
+    }
+
+    [Fact]
     public void Show_and_hide_before_the_first_banner_do_nothing()
     {
         using var world = new ServiceWorld();

@@ -6,8 +6,6 @@ using System.Text.Json;
 using Engine;
 using Engine.Content;
 using Engine.Services;
-using QV;
-using Tovi;
 
 namespace Game.Tests.Services;
 
@@ -19,9 +17,6 @@ internal sealed class ServiceWorld : IDisposable
     public ServiceWorld()
     {
         Runtime.Reset();
-        AdNetworkManager.ResetInstance();
-        SoundManager.ResetInstance();
-        QVDebug.ResetBasicLog();
         DataFolder = Path.Combine(Path.GetTempPath(), "tovi-services-" + Guid.NewGuid().ToString("N"));
         Runtime.Current.App.DataFolder = DataFolder;
         EngineAssets.RegisterImporters();
@@ -79,8 +74,6 @@ internal sealed class ServiceWorld : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        AdNetworkManager.ResetInstance();
-        SoundManager.ResetInstance();
         if (Directory.Exists(DataFolder))
         {
             Directory.Delete(DataFolder, true);

@@ -50,7 +50,6 @@ public sealed class StageWorld : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
     }
 
     private static string FindContent()

@@ -203,6 +203,45 @@ public class FlowTests
     }
 
     [Theory]
+    [InlineData("refilled")]
+    [InlineData("left")]
+    public void A_refilled_or_left_result_drops_the_rest_of_its_sequence(string how)
+    {
+        var stage = new UiStage(starWait: 0.5f, adWait: 0.3f);
+        var view = new ResultView(stage, interstitialReady: true);
+        var failed = UiStage.NewPlay(1);
+        failed.ConsumeBullet();
+        view.Result.SetData(failed);
+        view.Run(stage, 12);
+        view.PendingClose!();
+        Assert.True(view.Retry.gameObject.activeSelf);
+        view.Log.Clear();
+        view.PendingClose = null;
+
+        // A second failure refills the view (its buttons hidden again) or a reload leaves it, half-way through the star wait.
+        view.Result.SetData(failed);
+        Assert.False(view.Retry.gameObject.activeSelf);
+        Assert.False(view.Skip.gameObject.activeSelf);
+        view.Run(stage, 3);
+        if (how == "refilled")
+        {
+            var cleared = UiStage.NewPlay(3);
+            cleared.SetResult(true);
+            view.Result.SetData(cleared);
+        }
+        else
+        {
+            view.Result.gameObject.SetActive(false);
+        }
+
+        view.Run(stage, 40);
+        view.PendingClose?.Invoke();
+        var steps = view.Log.Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]);
+        Assert.Equal(how == "refilled" ? ["star 0", "Score", "star 1", "star 2", "interstitial", "Ad", "end ad", "next"] : [], steps);
+        Assert.False(view.Retry.gameObject.activeSelf);
+    }
+
+    [Theory]
     [InlineData(2, 10)]
     [InlineData(30, 30)]
     public void The_tutorial_ends_once_pressed_and_up_for_its_minimum_time(int pressFrame, int endFrame)

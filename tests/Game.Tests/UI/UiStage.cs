@@ -17,18 +17,7 @@ internal sealed class UiStage : IResourceProvider
     public UiStage(float starWait = 0.5f, float adWait = 0.3f, int maxScore = 3)
     {
         Host = new EngineHost(new HostOptions { FrameDelta = 0.1f }, []);
-        MainGameModel.ResetInstance();
-        AdNetworkManager.ResetInstance();
-        MainGameModel.IsHideBanner = false;
         Resources.Provider = this;
-
-        // The configuration accessor keeps the asset it loaded last; an asset of an earlier world would leak its timings in.
-        var previous = GameConfig.Instance;
-        if (previous is not null)
-        {
-            Engine.Object.DestroyImmediate(previous);
-        }
-
 
         var config = ScriptableObject.CreateInstance<GameConfig>();
         Set(config, "maxScore", maxScore);

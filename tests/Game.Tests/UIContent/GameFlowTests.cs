@@ -22,7 +22,6 @@ public sealed class GameFlowTests : IDisposable
         Directory.CreateDirectory(dataFolder);
         var host = GameWorld.CreateHeadless(new HostOptions { ContentRoot = StageWorld.ContentRoot, DataFolder = dataFolder, ScreenWidth = 750, ScreenHeight = 1334 });
         Debug.EchoToConsole = false;
-        MainGameUiScene.ResetInstance();
         host.Boot("Boot");
         MainGameScene? Scene() => GameObject.FindObjectOfType<MainGameScene>();
         Assert.True(host.StepUntil(() => Scene()?.CurrentState == MainGameScene.State.Game, 600), string.Join("\n", host.Runtime.CallbackExceptions));
@@ -123,7 +122,6 @@ public sealed class GameFlowTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
         if (Directory.Exists(dataFolder))
         {
             Directory.Delete(dataFolder, true);

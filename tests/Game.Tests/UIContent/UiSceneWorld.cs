@@ -16,9 +16,6 @@ internal sealed class UiSceneWorld : IDisposable
     {
         Host = GameWorld.CreateHeadless(new HostOptions { ContentRoot = StageWorld.ContentRoot, ScreenWidth = 750, ScreenHeight = 1334 });
         Host.Runtime.CreateScene("MainGame");
-
-        // A view test of an earlier world may have left its own root registered.
-        MainGameUiScene.ResetInstance();
         if (loadScene)
         {
             SceneManager.LoadScene(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
@@ -56,6 +53,5 @@ internal sealed class UiSceneWorld : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameWorld.ResetStatics();
     }
 }

@@ -33,6 +33,9 @@ public sealed class LegacyDownload : IDisposable
     /// <summary>0 to 1.</summary>
     public float progress => request.downloadProgress;
 
+    /// <summary>Bytes received so far (known even when the length is not).</summary>
+    public long downloadedBytes => request.downloadedBytes;
+
     /// <summary>Null on success (even when the body is not a bundle); the failure text otherwise, HTTP errors included.</summary>
     public string? error => request.result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError ? request.error : null;
 

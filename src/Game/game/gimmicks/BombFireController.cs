@@ -9,13 +9,13 @@ public sealed class BombFireController : MonoBehaviour
 {
     private const float LiveTime = 0.5f;
 
-    [SerializeField] private Collider? collider;
+    [SerializeField, Required] private Collider collider = null!;
 
     /// <summary>Shows the blast and arms its volume for half a second.</summary>
     public void Init()
     {
         gameObject.SetActive(true);
-        var volume = collider!;
+        var volume = collider;
         volume.OnTriggerEnterAsObservable().Subscribe(other =>
         {
             var enemy = other.GetComponentInParent<EnemyController>();

@@ -12,9 +12,9 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
     private const float SuckDuration = 0.2f;
 
     [SerializeField] private Animator? anime;
-    [SerializeField] private GimmickAmplifierDoorController? door01;
-    [SerializeField] private GimmickAmplifierDoorController? door02;
-    [SerializeField] private Transform? center;
+    [SerializeField, Required] private GimmickAmplifierDoorController door01 = null!;
+    [SerializeField, Required] private GimmickAmplifierDoorController door02 = null!;
+    [SerializeField, Required] private Transform center = null!;
     [SerializeField] private Collider[] wallColliders = Array.Empty<Collider>();
     [SerializeField] private float shotTime = 0.5f;
 
@@ -25,10 +25,10 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
     public BulletController? Bullet => bullet;
 
     /// <summary>The first door.</summary>
-    public GimmickAmplifierDoorController? Door01 => door01;
+    public GimmickAmplifierDoorController Door01 => door01;
 
     /// <summary>The second door.</summary>
-    public GimmickAmplifierDoorController? Door02 => door02;
+    public GimmickAmplifierDoorController Door02 => door02;
 
     /// <summary>Where a swallowed bullet is held.</summary>
     public Transform? Center => center;
@@ -36,15 +36,15 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
     /// <summary>Arms both doors.</summary>
     public override void Init()
     {
-        SetInCollider(door01!, true);
-        SetInCollider(door02!, false);
+        SetInCollider(door01, true);
+        SetInCollider(door02, false);
     }
 
     private static PlayModel? Play => MainGameModel.Instance?.Play;
 
     private void SetInCollider(GimmickAmplifierDoorController door, bool is01)
     {
-        door.InCollider!.OnTriggerEnterAsObservable().Subscribe(other =>
+        door.InCollider.OnTriggerEnterAsObservable().Subscribe(other =>
         {
             var play = Play;
             if (play is not null && play.ShotSimulationType != ShotSimulationType.None)
@@ -80,7 +80,7 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
     private void Suck(BulletController target, Action onCompleted)
     {
         var start = target.transform.position;
-        var end = center!.position;
+        var end = center.position;
         this.CountupAsObservable(SuckDuration, false)
             .TakeUntil(target.OnDestroyAsObservable())
             .Subscribe(
@@ -105,7 +105,7 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
         {
             if (target.IsLive())
             {
-                target.transform.position = center!.position;
+                target.transform.position = center.position;
             }
         }).AddTo(this);
         this.DelayTime(shotTime).Subscribe(_ =>
@@ -121,8 +121,8 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
     private void Shot(BulletController target, Action onCompleted)
     {
         target.SetIsKinematic(false);
-        var exit = isIn01 ? door02! : door01!;
-        var from = center!.position;
+        var exit = isIn01 ? door02 : door01;
+        var from = center.position;
         var to = exit.ShotTarget.position;
         var d = new Vector3(to.X - from.X, to.Y - from.Y, 0f);
         d = d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.UnitY;
@@ -139,7 +139,7 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
         // The first exit event is ignored; the device opens again on the second.
         var exits = 0;
         IDisposable? watch = null;
-        watch = exit.ExitCollider!.OnTriggerExitAsObservable().Subscribe(_ =>
+        watch = exit.ExitCollider.OnTriggerExitAsObservable().Subscribe(_ =>
         {
             exits++;
             if (exits < 2)
@@ -156,8 +156,8 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
 
     private void EnableCollider(bool enable)
     {
-        door01?.EnableCollider(enable);
-        door02?.EnableCollider(enable);
+        door01.EnableCollider(enable);
+        door02.EnableCollider(enable);
         foreach (var wall in wallColliders)
         {
             if (wall is not null)

@@ -8,9 +8,9 @@ namespace Tovi;
 /// <summary>A bomb that a live bullet sets off; its blast knocks out the enemies it reaches.</summary>
 public sealed class GimmickBombController : GimmickControllerBase
 {
-    [SerializeField] private Collider? collider;
+    [SerializeField, Required] private Collider collider = null!;
     [SerializeField] private GameObject? mesh;
-    [SerializeField] private BombFireController? bombFire;
+    [SerializeField, Required] private BombFireController bombFire = null!;
 
     /// <summary>The bomb has gone off.</summary>
     public bool IsBlown { get; private set; }
@@ -21,8 +21,8 @@ public sealed class GimmickBombController : GimmickControllerBase
     /// <summary>Hides the blast and arms the bomb.</summary>
     public override void Init()
     {
-        var volume = collider!;
-        var fire = bombFire!;
+        var volume = collider;
+        var fire = bombFire;
         fire.gameObject.SetActive(false);
         volume.OnTriggerEnterAsObservable()
             .Where(_ => MainGameModel.Instance?.Play?.ShotSimulationType is null or ShotSimulationType.None)

@@ -1,0 +1,115 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Text.Json;
+using Desktop.Hosting;
+using Engine;
+using Tovi;
+using Xunit;
+
+namespace Desktop.Tests.Hosting;
+
+/// <summary>Autoplay headless and in the window: the same autoplayer, the same fixed timeline, the same outcomes.</summary>
+[Collection("World")]
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tovi-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Headless_autoplay_clears_stage_after_stage_and_leaves_the_report_save_record_and_event_files()
+    {
+        var data = Path.Combine(dir, "data");
+        var report = Path.Combine(dir, "report.jsonl");
+        var code = HeadlessRun.Run(HostArgs.Parse(["--headless", "--autoplay", "--frames", "3000", "--data-dir", data, "--report", report]));
+
+        Assert.Equal(0, code);
+        var lines = Report(report);
+        Assert.True(lines.Count >= 5, $"only {lines.Count} attempts in 3000 frames");
+        Assert.Equal(Enumerable.Range(1, lines.Count), lines.Select(l => l.StageId));
+        Assert.All(lines, l => Assert.True(l.Success, $"stage {l.StageId} failed"));
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "no save record");
+        Assert.True(new FileInfo(Path.Combine(data, "files", "analytics", "gameanalytics.jsonl")).Length > 0, "no analytics events");
+    }
+
+    [Fact]
+    public void Autoplay_skips_a_stage_through_the_rewarded_video_after_two_failed_attempts_and_says_why()
+    {
+        // Stage 2's stored aim is replaced by one that misses: two failures, then the skip.
+        var host = HeadlessRun.Boot(HostArgs.Parse(["--headless", "--data-dir", Path.Combine(dir, "data")]), out _);
+        var book = StageAimBook.Load(Autoplayer.DefaultAimsFile(host.Runtime.App.ContentPath));
+        var stage2 = book.Stages.Single(s => s.Id == 2);
+        book.Stages[book.Stages.IndexOf(stage2)] = new StageVerdict { Id = 2, Clearable = true, Aims = [new ShotAim(-90, 2)] };
+        Directory.CreateDirectory(dir);
+        var aims = Path.Combine(dir, "aims.json");
+        book.Save(aims);
+
+        var report = new StringWriter();
+        var said = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(said);
+        try
+        {
+            using var autoplayer = new Autoplayer(aims, report, demoFailure: false, null);
+            autoplayer.Run(HeadlessRun.Driver(host, 6000));
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        var lines = report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(Parse).ToList();
+        Assert.Equal([(1, true), (2, false), (2, false), (3, true)], lines.Take(4).Select(l => (l.StageId, l.Success)));
+        Assert.Contains("stage 2 failed 2 times in a row with the stored aims; skipping it through the rewarded video", said.ToString(), StringComparison.Ordinal);
+        Assert.True(GameManager.Instance.UserSaveData!.ClearCount >= 3);
+
+        // Every finished attempt went to the data folder's replays/, the last twenty kept.
+        Assert.True(lines.Count > ReplayRecorder.Keep + 1, $"only {lines.Count} attempts");
+        Assert.Equal(ReplayRecorder.Keep, Directory.GetFiles(Path.Combine(dir, "data", "replays"), "*.json").Length);
+    }
+
+    [Theory]
+    [InlineData("missing.json", null, "missing.json")]
+    [InlineData("broken.json", "{ \"format\": 1, ", "broken.json")]
+    [InlineData("future.json", "{ \"format\": 9, \"stageId\": 1, \"screenWidth\": 750, \"screenHeight\": 1334, \"frameDelta\": 0.02 }", "format: 9")]
+    [InlineData("nostage.json", "{ \"format\": 1, \"stageId\": 0, \"screenWidth\": 750, \"screenHeight\": 1334, \"frameDelta\": 0.02 }", "stageId")]
+    public void A_replay_file_that_cannot_be_read_ends_with_status_2_and_says_what_is_wrong(string name, string? text, string said)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name);
+        if (text is not null)
+        {
+            File.WriteAllText(path, text);
+        }
+
+        var error = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, HeadlessRun.Run(HostArgs.Parse(["--headless", "--replay", path])));
+        }
+        finally
+        {
+            Console.SetError(was);
+        }
+
+        Assert.Contains(said, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(path, error.ToString(), StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static List<Attempt> Report(string path) => File.ReadAllLines(path).Select(Parse).ToList();
+
+    private static Attempt Parse(string line) => JsonSerializer.Deserialize<Attempt>(line, new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;
+
+    private sealed record Attempt(int StageId, int StageNumber, bool Success, int BulletsLeft, int Stars, int Frames);
+}

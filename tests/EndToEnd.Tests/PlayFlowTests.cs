@@ -1,0 +1,143 @@
+using System.Linq;
+using System.Numerics;
+using Engine;
+using Engine.Services;
+using Engine.UI;
+using Tovi;
+using Xunit;
+
+namespace EndToEnd.Tests;
+
+[Collection("World")]
+public sealed class PlayFlowTests
+{
+    private static AdMediationStandIn Ads => (AdMediationStandIn)PlatformServices.Ads;
+
+    private static AudioSource Music => SoundManager.Instance!.GetComponentsInChildren<AudioSource>(true).Single(s => s.gameObject.name == "BGM");
+
+    private static Button ResultRetry => (Button)SerializedFields.Find(typeof(ResultUI), "retryButton")!.GetValue(MainGameUiScene.Instance!.Result)!;
+
+    private static Button ResultSkip =>
+        ((SkipButton)SerializedFields.Find(typeof(ResultUI), "skipButton")!.GetValue(MainGameUiScene.Instance!.Result)!).GetComponent<Button>()!;
+
+    private static Vector2 CentreOf(Component c) => RectTransform.Of(c.gameObject).GetScreenRect().center;
+
+    /// <summary>Starts on stage 2 (no tutorial, so failed results show an interstitial).</summary>
+    private static GameHarness StartOnStageTwo()
+    {
+        var game = GameHarness.Start();
+        game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
+        GameManager.Instance.UserSaveData!.AddClearCount();
+        game.WaitForGame();
+        return game;
+    }
+
+    /// <summary>Spends every bullet off the side of the stage, out of its open top, and waits for the failed result.</summary>
+    private static void FailAttempt(GameHarness game)
+    {
+        while (game.Play!.BulletCount > 0)
+        {
+            game.WaitForGame(600);
+            game.ShootToward(new Vector2(0.9f, 1f));
+            game.WaitUntil(() => game.Scene!.CurrentState != MainGameScene.State.Game, 30, "the shot");
+        }
+
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 600, "the failed result");
+        Assert.False(game.Play.IsSuccess);
+    }
+
+    /// <summary>Retries as early as a player can: on the first frame the result's retry button is up, closing an interstitial on the way.</summary>
+    private static void RetryAtTheFirstPossibleFrame(GameHarness game)
+    {
+        game.WaitUntil(
+            () =>
+            {
+                if (Ads.State.CloseButtonVisible)
+                {
+                    game.Tap(Ads.State.CloseButtonRect.center);
+                }
+
+                return ResultRetry.gameObject.activeInHierarchy;
+            },
+            900,
+            "retry on the failed result");
+        game.Tap(CentreOf(ResultRetry));
+        game.WaitForGame();
+    }
+
+    [Fact]
+    public void A_second_failure_in_a_row_runs_its_own_result_and_leaves_nothing_running_into_the_next_attempt()
+    {
+        using var game = StartOnStageTwo();
+        for (var attempt = 1; attempt <= 2; attempt++)
+        {
+            game.WaitUntil(() => AdNetworkManager.Instance!.IsInterstitialValid, 300, "an interstitial ready");
+            FailAttempt(game);
+            Assert.False(ResultRetry.gameObject.activeInHierarchy, $"failure {attempt}: retry shown on the result's first frame");
+            Assert.False(ResultSkip.gameObject.activeInHierarchy, $"failure {attempt}: skip shown on the result's first frame");
+            RetryAtTheFirstPossibleFrame(game);
+        }
+
+        // Longer than a whole result sequence: nothing of the one just left may surface while aiming.
+        for (var frame = 0; frame < 240; frame++)
+        {
+            game.Host.Step();
+            Assert.False(Ads.State.InterstitialShowing, $"an interstitial showed while aiming, frame {frame}");
+            Assert.Equal(MainGameScene.State.Game, game.Scene!.CurrentState);
+        }
+
+        Assert.True(Music.volume > 0f, "the music stayed muted");
+        Assert.Empty(game.Host.Runtime.CallbackExceptions);
+    }
+
+    [Fact]
+    public void Two_hud_retry_taps_0_3_s_apart_reload_the_stage_once()
+    {
+        using var game = StartOnStageTwo();
+        var retry = (Button)SerializedFields.Find(typeof(GameUI), "retryButton")!.GetValue(MainGameUiScene.Instance!.Game)!;
+        var stages = new System.Collections.Generic.List<StageController> { game.Scene!.Stage! };
+        void Step(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                game.Host.Step();
+                if (game.Scene!.Stage is { } s && !stages.Contains(s))
+                {
+                    stages.Add(s);
+                }
+            }
+        }
+
+        // Frames are 0.02 s: the second tap comes 15 frames (0.3 s) after the first, when the reloaded stage already waits for aim.
+        game.Host.TouchDown(CentreOf(retry));
+        Step(1);
+        game.Host.TouchUp();
+        Step(14);
+        Assert.Equal(MainGameScene.State.Game, game.Scene!.CurrentState);
+        game.Host.TouchDown(CentreOf(retry));
+        Step(1);
+        game.Host.TouchUp();
+        Step(30);
+
+        Assert.Equal(2, stages.Count);
+    }
+
+    [Fact]
+    public void One_clearing_shot_sounds_its_launch_wall_hits_enemy_hit_and_stars()
+    {
+        using var game = StartOnStageTwo();
+        var played = ((SilentAudioBackend)game.Host.Runtime.Backends.Audio).Started;
+        played.Clear();
+        var aim = StageAimBook.Load(System.IO.Path.Combine(Repository.Content, StageAimBook.ContentPath)).For(2)!.Aims[0];
+        game.DragAndRelease(aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position));
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 600, "the result");
+        game.WaitUntil(() => MainGameUiScene.Instance!.Result.CurrentState >= ResultUI.State.Ad, 300, "the stars");
+
+        // The launch first, the knock-out, the bounces, and one star per bullet left (the silent backend keeps every start).
+        var names = played.Select(p => p.Clip.name).ToList();
+        Assert.Equal(SEName.Heart, names[0]);
+        Assert.Single(names, SEName.EnemyHit);
+        Assert.All(names, n => Assert.Contains(n, new[] { SEName.Heart, SEName.EnemyHit, SEName.WallHit, SEName.Star }));
+        Assert.Equal(Enumerable.Repeat(SEName.Star, System.Math.Min(3, game.Play!.BulletCount)), names.SkipWhile(n => n != SEName.Star));
+    }
+}
