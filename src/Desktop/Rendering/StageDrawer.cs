@@ -33,11 +33,14 @@ internal sealed class StageDrawer : IDisposable
         var t = camera.transform;
         painter.Begin(t.position, t.rotation, camera.orthographicSize, width / (float)height, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
 
-        // Near to far with the depth test: shapes first, so their outlines' back faces and the shadows on the back plane
-        // are rejected before shading wherever a shape covers them (the software renderer pays for every shaded pixel).
+        // Shadows, outlines, then shapes: the order decides ties in depth at the edges, and a shadow pressed onto the
+        // back plane in front of a far shape shows the backdrop's colour through it, so it stays as it always was.
         foreach (var item in opaque)
         {
-            painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
+            if (item.Shadow)
+            {
+                painter.DrawShadow(item.FacesCamera ? item.Mesh.Silhouette : item.Mesh, item.Matrix, ShadowColor with { a = ShadowColor.a * item.Color.a }, ShadowOffset, 0.02f);
+            }
         }
 
         foreach (var item in opaque)
@@ -50,10 +53,7 @@ internal sealed class StageDrawer : IDisposable
 
         foreach (var item in opaque)
         {
-            if (item.Shadow)
-            {
-                painter.DrawShadow(item.Mesh, item.Matrix, ShadowColor with { a = ShadowColor.a * item.Color.a }, ShadowOffset, 0.02f);
-            }
+            painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
         }
 
         // Blended shapes: back to front (larger engine z is farther), then by sorting order.
@@ -146,7 +146,7 @@ internal sealed class StageDrawer : IDisposable
             var item = new Item(mesh, matrix, color, mode, r.sortingOrder, z, additive,
                 Shadow: !isBlended && !flat && z > -1.5f && z < 1.5f,
                 Outline: !isBlended && !flat && mode == ShadeMode.Lit,
-                FacesCamera: Vector3.Transform(Vector3.UnitZ, tr.rotation).Z > 0.999f);
+                FacesCamera: scale.Z > 0f && Vector3.Transform(Vector3.UnitZ, tr.rotation).Z > 0.999f);
             (isBlended ? blended : opaque).Add(item);
         }
     }
