@@ -43,6 +43,9 @@ internal sealed class StageDrawer : IDisposable
             }
         }
 
+        // Outlines and opaque shapes have opaque colours: without blending the software renderer writes each sample
+        // instead of reading and mixing it, and the pixels come out the same.
+        Rlgl.DisableColorBlend();
         foreach (var item in opaque)
         {
             if (item.Outline)
@@ -55,6 +58,8 @@ internal sealed class StageDrawer : IDisposable
         {
             painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
         }
+
+        Rlgl.EnableColorBlend();
 
         // Blended shapes: back to front (larger engine z is farther), then by sorting order.
         blended.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth));
