@@ -82,7 +82,7 @@ public sealed class EditorHost : IDisposable
         // Measured from the real HUD in a world of its own, before the editor's world is made (worlds are one at a time).
         var band = PlayFieldBand.Measure(args.ContentDir ?? ContentLocator.FindContentRoot());
         var vp = Viewport();
-        renderer = new SceneRenderer();
+        renderer = new SceneRenderer(RendererPrep.Start());
         var options = new HostOptions
         {
             ScreenWidth = vp.Width,
