@@ -375,7 +375,12 @@ public sealed class WindowHost : IDisposable
         {
             var path = Tovi.ReplayRecorder.Current.SaveCurrent();
             var line = path is null ? "replay: no attempt to save yet" : $"replay: saved {path}";
-            Console.WriteLine(line);
+            // The log echoes to the console already; print only when it does not.
+            if (!Debug.EchoToConsole)
+            {
+                Console.WriteLine(line);
+            }
+
             Debug.Log(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
