@@ -143,7 +143,9 @@ public sealed class WindowHost : IDisposable
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
     /// <summary>Runs one frame; false once the window closes, the game quits or the frame limit is reached.</summary>
-    public bool Step()
+    public bool Step() => StepFrame(null);
+
+    private bool StepFrame(float? scriptedDelta)
     {
         if (Raylib.WindowShouldClose() || World.Runtime.App.QuitRequested || (args.Frames > 0 && FramesRun >= args.Frames))
         {
@@ -152,7 +154,12 @@ public sealed class WindowHost : IDisposable
 
         var dt = pacer.BeginFrame();
         Passes.Start();
-        if (autoplayer is not null)
+        if (scriptedDelta is { } scripted)
+        {
+            // A replay runs on its recorded frame times.
+            dt = scripted;
+        }
+        else if (autoplayer is not null)
         {
             // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
             dt = Tovi.ShotTimeline.FrameDelta;
@@ -177,9 +184,9 @@ public sealed class WindowHost : IDisposable
         input.ClearEdges();
         HandleKeys(input);
         var sample = pointer.Sample();
-        if (autoplayer is null)
+        if (autoplayer is null && scriptedDelta is null)
         {
-            // In autoplay the play driver feeds the touches.
+            // In autoplay and replays the script feeds the touches.
             bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
         }
 
@@ -235,7 +242,7 @@ public sealed class WindowHost : IDisposable
         }
 
         // Autoplay shows the fixed timeline as fast as it can draw it.
-        pacer.EndFrame(autoplayer is null ? TargetFps() : 0, pointer.BetweenFrames);
+        pacer.EndFrame(autoplayer is null && scriptedDelta is null ? TargetFps() : 0, pointer.BetweenFrames);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
     }
@@ -243,10 +250,37 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until <see cref="Step"/> says stop.</summary>
     public void Run()
     {
+        if (args.ReplayFile is not null)
+        {
+            ReplayExitCode = RunReplay(args.ReplayFile);
+            return;
+        }
+
         // Autoplay drives the frames itself, one window frame per step, until the window closes or the limit is reached.
         autoplayer?.Run(new Tovi.PlayDriver(World.Touches, Step));
         while (Step())
         {
+        }
+    }
+
+    /// <summary>After a <c>--replay</c> run: 0 when it reproduced, 1 when it did not, 2 when it could not be played.</summary>
+    public int ReplayExitCode { get; private set; }
+
+    private int RunReplay(string file)
+    {
+        if (ReplayFiles.Load(file) is not { } replay)
+        {
+            return 2;
+        }
+
+        try
+        {
+            return ReplayFiles.Say(Tovi.ReplayPlayer.Play(replay, World.Touches, dt => StepFrame(dt)));
+        }
+        catch (Tovi.PlayStoppedException ex)
+        {
+            Console.Error.WriteLine($"replay: {ex.Message}");
+            return 1;
         }
     }
 
@@ -310,6 +344,26 @@ public sealed class WindowHost : IDisposable
             {
                 f12 = true;
             }
+            else if (k == KeyboardKey.F9)
+            {
+                SaveReplay();
+            }
+        }
+    }
+
+    // F9: the attempt so far as a replay file, and where it went.
+    private static void SaveReplay()
+    {
+        try
+        {
+            var path = Tovi.ReplayRecorder.Current.SaveCurrent();
+            var line = path is null ? "replay: no attempt to save yet" : $"replay: saved {path}";
+            Console.WriteLine(line);
+            Debug.Log(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.WriteLine($"replay: could not save: {ex.Message}");
         }
     }
 
