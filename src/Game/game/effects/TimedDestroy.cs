@@ -1,5 +1,5 @@
-using Engine;
 using System;
+using Engine;
 using Engine.Reactive;
 
 namespace Tovi;
