@@ -18,6 +18,7 @@ public sealed class StageComposer
     private const double MaxX = 3.6;
     private const double MinY = -3.0;
     private const double TopY = 4.6;
+    private const double EnemyMaxX = 3.5;
 
     private readonly Random random;
     private readonly List<(double MinX, double MinY, double MaxX, double MaxY)> taken = [];
@@ -239,7 +240,8 @@ public sealed class StageComposer
 
     private void Enemy(double x, double y)
     {
-        x = Snap(Math.Clamp(x, MinX, MaxX));
+        // Clear of the side walls' inner faces (±4.1) by the enemy's half width and a little.
+        x = Snap(Math.Clamp(x, -EnemyMaxX, EnemyMaxX));
         y = Snap(Math.Clamp(y, MinY, TopY));
         if (!Free(x - 0.55, y - 0.6, x + 0.55, y + 0.6))
         {
