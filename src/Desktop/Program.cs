@@ -29,20 +29,27 @@ public static class Program
             return HeadlessRun.Run(options);
         }
 
-        using var host = new WindowHost(options);
         try
         {
-            host.Open();
-        }
-        catch (InvalidOperationException ex)
-        {
-            Console.Error.WriteLine($"tovi: {ex.Message}");
-            return 1;
-        }
+            using var host = new WindowHost(options);
+            try
+            {
+                host.Open();
+            }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine($"tovi: {ex.Message}");
+                return 1;
+            }
 
-        host.Run();
-        Console.WriteLine(host.WorkTimes.Summary("frame work"));
-        Console.WriteLine(host.Passes.Summary());
-        return 0;
+            host.Run();
+            Console.WriteLine(host.WorkTimes.Summary("frame work"));
+            Console.WriteLine(host.Passes.Summary());
+            return host.ReplayExitCode;
+        }
+        finally
+        {
+            ReplayFiles.DeleteTemporary(options);
+        }
     }
 }

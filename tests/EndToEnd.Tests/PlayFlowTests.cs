@@ -121,4 +121,63 @@ public sealed class PlayFlowTests
 
         Assert.Equal(2, stages.Count);
     }
+
+    [Fact]
+    public void One_clearing_shot_sounds_its_launch_wall_hits_enemy_hit_and_stars()
+    {
+        using var game = StartOnStageTwo();
+        var played = ((SilentAudioBackend)game.Host.Runtime.Backends.Audio).Started;
+        played.Clear();
+        var aim = StageAimBook.Load(System.IO.Path.Combine(Repository.Content, StageAimBook.ContentPath)).For(2)!.Aims[0];
+        game.DragAndRelease(aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position));
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 600, "the result");
+        game.WaitUntil(() => MainGameUiScene.Instance!.Result.CurrentState >= ResultUI.State.Ad, 300, "the stars");
+
+        // The launch first, the knock-out, the bounces, and one star per bullet left (the silent backend keeps every start).
+        var names = played.Select(p => p.Clip.name).ToList();
+        Assert.Equal(SEName.Heart, names[0]);
+        Assert.Single(names, SEName.EnemyHit);
+        Assert.All(names, n => Assert.Contains(n, new[] { SEName.Heart, SEName.EnemyHit, SEName.WallHit, SEName.Star }));
+        Assert.Equal(Enumerable.Repeat(SEName.Star, System.Math.Min(3, game.Play!.BulletCount)), names.SkipWhile(n => n != SEName.Star));
+    }
+
+    [Theory]
+    [InlineData(29, 30)]
+    [InlineData(30, 11)]
+    [InlineData(49, 30)]
+    public void After_the_last_authored_stage_the_game_loops_from_stage_11(int clears, int expectedId)
+    {
+        using var game = GameHarness.Start();
+        game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
+        for (var i = 0; i < clears; i++)
+        {
+            GameManager.Instance.UserSaveData!.AddClearCount();
+        }
+
+        game.WaitForGame();
+        Assert.Equal((expectedId, clears + 1), (game.Play!.Stage.Id, game.Play.Stage.Number));
+        Assert.Contains($"Stage{expectedId:D3}", game.Scene!.Stage!.name, System.StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_debug_build_shows_its_version_label_and_a_release_build_none(bool debugBuild)
+    {
+        using var game = GameHarness.Start();
+        QV.BasicConfig.Instance!.isDebugMode = debugBuild;
+        game.WaitForGame();
+        game.Host.Step(2);
+
+        var label = GameObject.FindObjectsOfType<BuildVersionText>(true).SingleOrDefault();
+        if (!debugBuild)
+        {
+            Assert.Null(label);
+            return;
+        }
+
+        Assert.NotNull(label);
+        Assert.Equal($"Ver.{Application.version}(#{QV.BasicConfig.Instance.BuildNumber})", label.GetComponent<Label>()!.text);
+        Assert.True(label.gameObject.activeInHierarchy);
+    }
 }

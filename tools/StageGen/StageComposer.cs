@@ -45,7 +45,7 @@ public sealed class StageComposer
         var cloud = StageWriter.Instance("Templates/Gimmicks/Cloud", "Cloud01", Pick(-2.5, 0.5), 6.3, 3);
         cloud["overrides"] = new JsonObject { ["CloudController"] = new JsonObject { ["speed"] = StageWriter.Vec(Pick(0.25, 0.35), 0, 0) } };
         children.Add(cloud);
-        var star = StageWriter.Instance("Templates/Gimmicks/Star", "Star01", Pick(2.0, 3.2), 6.6, 0.5);
+        var star = StageWriter.Instance("Templates/Gimmicks/Star", "Star01", Pick(2.0, 3.2), 4.9, 3);
         star["overrides"] = new JsonObject { ["StarController"] = new JsonObject { ["speed"] = Pick(1.0, 1.4) } };
         children.Add(star);
         var shooterX = Snap(Pick(-2.6, 2.6));

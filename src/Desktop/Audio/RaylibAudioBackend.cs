@@ -23,7 +23,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the sound device; null when there is none (virtual displays, CI), and the silent backend serves.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        // Without a device the probe's own complaints say nothing the host's one line does not.
+        AlsaErrorSilencer.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             return null;

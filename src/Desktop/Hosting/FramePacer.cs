@@ -25,8 +25,11 @@ public sealed class FramePacer
         return (float)Math.Min(dt, 0.25);
     }
 
-    /// <summary>Waits out the rest of the frame for <paramref name="fps"/> frames a second (0 or less: no wait).</summary>
-    public void EndFrame(int fps)
+    /// <summary>
+    /// Waits out the rest of the frame for <paramref name="fps"/> frames a second (0 or less: no wait), calling
+    /// <paramref name="whileWaiting"/> about every two milliseconds of the wait.
+    /// </summary>
+    public void EndFrame(int fps, Action? whileWaiting = null)
     {
         LastWorkSeconds = WallClock.Seconds(frameStart, WallClock.Timestamp);
         if (fps <= 0)
@@ -43,9 +46,10 @@ public sealed class FramePacer
                 return;
             }
 
+            whileWaiting?.Invoke();
             if (left > 0.002)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left - 0.0015, whileWaiting is null ? double.MaxValue : 0.002)));
             }
             else
             {

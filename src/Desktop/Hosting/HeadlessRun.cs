@@ -14,6 +14,11 @@ public static class HeadlessRun
     /// <summary>Runs the game headless; returns the process exit code.</summary>
     public static int Run(HostArgs args)
     {
+        if (args.ReplayFile is not null)
+        {
+            return RunReplay(args);
+        }
+
         var host = Boot(args, out var booted);
         if (!booted)
         {
@@ -43,6 +48,37 @@ public static class HeadlessRun
         return 0;
     }
 
+    // Plays one replay back on its own frame times and says whether it reproduced.
+    private static int RunReplay(HostArgs args)
+    {
+        if (ReplayFiles.Load(args.ReplayFile!) is not { } replay)
+        {
+            return 2;
+        }
+
+        try
+        {
+            var host = Boot(args, out var booted, replay.FrameDelta);
+            if (!booted)
+            {
+                Console.Error.WriteLine("tovi: no game content to replay in");
+                return 2;
+            }
+
+            var verdict = ReplayPlayer.Play(replay, host.Touches, dt =>
+            {
+                host.Step(dt);
+                return true;
+            });
+            host.Runtime.App.RaiseQuitting();
+            return ReplayFiles.Say(verdict);
+        }
+        finally
+        {
+            ReplayFiles.DeleteTemporary(args);
+        }
+    }
+
     /// <summary>A play driver over the host that stops at <paramref name="frames"/> frames or when the game quits.</summary>
     internal static PlayDriver Driver(EngineHost host, int frames) => new(host.Touches, () =>
     {
@@ -56,7 +92,7 @@ public static class HeadlessRun
     });
 
     /// <summary>Makes the headless world for the options and boots the game in it when there is content to boot.</summary>
-    internal static EngineHost Boot(HostArgs args, out bool booted)
+    internal static EngineHost Boot(HostArgs args, out bool booted, float frameDelta = ShotTimeline.FrameDelta)
     {
         // The layout's screen and the fixed frame step: what autoplay proves here is what the window shows.
         var options = new HostOptions
@@ -64,7 +100,7 @@ public static class HeadlessRun
             DataFolder = args.DataDir,
             ScreenWidth = Letterbox.LayoutWidth,
             ScreenHeight = Letterbox.LayoutHeight,
-            FrameDelta = ShotTimeline.FrameDelta,
+            FrameDelta = frameDelta,
         };
         var host = new EngineHost(options, GameComposition.HookAssemblies, runtime =>
         {

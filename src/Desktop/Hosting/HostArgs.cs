@@ -38,6 +38,12 @@ public sealed class HostArgs
     /// <summary>Waits for the GL after every pass of a frame, so the pass times at exit show each pass's drawing.</summary>
     public bool PassTimes { get; private set; }
 
+    /// <summary>A replay file to play back and check (in a fresh temporary data folder unless one is given).</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>The data folder was made up for a replay and is the host's to delete.</summary>
+    public bool TemporaryDataDir { get; private set; }
+
     /// <summary>Parses the options; an unknown option or a bad value is an error naming it.</summary>
     public static HostArgs Parse(string[] args)
     {
@@ -108,6 +114,9 @@ public sealed class HostArgs
                 case "--debug-mode":
                     a.DebugMode = true;
                     break;
+                case "--replay":
+                    a.ReplayFile = Path.GetFullPath(Value());
+                    break;
                 case "--pass-times":
                     a.PassTimes = true;
                     break;
@@ -117,6 +126,13 @@ public sealed class HostArgs
                 default:
                     throw new ArgumentException($"unknown option '{arg}' (try --help)");
             }
+        }
+
+        if (a.ReplayFile is not null && a.DataDir is null)
+        {
+            // A replay starts from its own save state, never from the player's.
+            a.DataDir = Path.Combine(Path.GetTempPath(), "tovi-replay-" + Guid.NewGuid().ToString("N"));
+            a.TemporaryDataDir = true;
         }
 
         return a;
@@ -135,7 +151,8 @@ public sealed class HostArgs
           --report FILE           one JSON line per finished attempt
           --headless              no window: run the frame loop headless with the same options
           --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config
+          --replay FILE           play a recorded attempt back and check it reproduces (exit 1 and the first diverging frame if not)
           --pass-times            wait for the GL after each pass, so the pass times at exit show each pass's drawing
-        F12 saves a screenshot into the data folder.
+        F12 saves a screenshot into the data folder; F9 saves the current attempt's replay into its replays/.
         """;
 }

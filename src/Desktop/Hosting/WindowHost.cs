@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     private DebugOverlay? debugOverlay;
     private readonly bool bootGame;
     private Autoplayer? autoplayer;
+    private UnwritableDataNotice? dataNotice;
     private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
     private string? pendingMoment;
 
@@ -115,6 +116,7 @@ public sealed class WindowHost : IDisposable
 
         if (bootGame)
         {
+            dataNotice = UnwritableDataNotice.For(World.Runtime.App.DataFolder);
             World.Boot(GameComposition.FirstScene);
             autoplayer = Autoplayer.FromArgs(args, World.Runtime.App.ContentPath, name => pendingMoment ??= name);
         }
@@ -141,7 +143,9 @@ public sealed class WindowHost : IDisposable
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
     /// <summary>Runs one frame; false once the window closes, the game quits or the frame limit is reached.</summary>
-    public bool Step()
+    public bool Step() => StepFrame(null);
+
+    private bool StepFrame(float? scriptedDelta)
     {
         if (Raylib.WindowShouldClose() || World.Runtime.App.QuitRequested || (args.Frames > 0 && FramesRun >= args.Frames))
         {
@@ -150,7 +154,12 @@ public sealed class WindowHost : IDisposable
 
         var dt = pacer.BeginFrame();
         Passes.Start();
-        if (autoplayer is not null)
+        if (scriptedDelta is { } scripted)
+        {
+            // A replay runs on its recorded frame times.
+            dt = scripted;
+        }
+        else if (autoplayer is not null)
         {
             // Autoplay replays the checker's aims on its timeline: one fixed step per frame.
             dt = Tovi.ShotTimeline.FrameDelta;
@@ -175,14 +184,15 @@ public sealed class WindowHost : IDisposable
         input.ClearEdges();
         HandleKeys(input);
         var sample = pointer.Sample();
-        if (autoplayer is null)
+        if (autoplayer is null && scriptedDelta is null)
         {
-            // In autoplay the play driver feeds the touches.
+            // In autoplay and replays the script feeds the touches.
             bridge.Feed(sample, Viewport, screen.Width, screen.Height, World.Touches, input, Renderer.Overlay.WantsPointer);
         }
 
         World.Step(dt);
         FramesRun++;
+        dataNotice?.Tick();
         Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
@@ -225,9 +235,14 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
         Passes.Lap(FramePass.Swap);
+        if (pointer is RaylibPointerSource window)
+        {
+            // The overlay reads raylib's key, character and wheel events itself; polls between frames would take them.
+            window.LatchBetweenFrames = !Renderer.Overlay.WantsPointer && !Renderer.Overlay.WantsKeyboard;
+        }
 
         // Autoplay shows the fixed timeline as fast as it can draw it.
-        pacer.EndFrame(autoplayer is null ? TargetFps() : 0);
+        pacer.EndFrame(autoplayer is null && scriptedDelta is null ? TargetFps() : 0, pointer.BetweenFrames);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
     }
@@ -235,6 +250,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until <see cref="Step"/> says stop.</summary>
     public void Run()
     {
+        if (args.ReplayFile is not null)
+        {
+            ReplayExitCode = RunReplay(args.ReplayFile);
+            return;
+        }
+
         // Autoplay drives the frames itself, one window frame per step, until the window closes or the limit is reached.
         autoplayer?.Run(new Tovi.PlayDriver(World.Touches, Step));
         while (Step())
@@ -242,11 +263,42 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Saves a picture and says where it went.</summary>
-    public static void Save(PixelImage picture, string path)
+    /// <summary>After a <c>--replay</c> run: 0 when it reproduced, 1 when it did not, 2 when it could not be played.</summary>
+    public int ReplayExitCode { get; private set; }
+
+    private int RunReplay(string file)
     {
-        picture.SavePng(path);
+        if (ReplayFiles.Load(file) is not { } replay)
+        {
+            return 2;
+        }
+
+        try
+        {
+            return ReplayFiles.Say(Tovi.ReplayPlayer.Play(replay, World.Touches, dt => StepFrame(dt)));
+        }
+        catch (Tovi.PlayStoppedException ex)
+        {
+            Console.Error.WriteLine($"replay: {ex.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Saves a picture and says where it went; a file that cannot be written is said in one line and play goes on.</summary>
+    public static bool Save(PixelImage picture, string path)
+    {
+        try
+        {
+            picture.SavePng(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"screenshot not saved: {path}: {ex.Message}");
+            return false;
+        }
+
         Console.WriteLine($"screenshot: {path}");
+        return true;
     }
 
     /// <inheritdoc />
@@ -277,12 +329,14 @@ public sealed class WindowHost : IDisposable
 
     private void HandleKeys(InputState input)
     {
-        int key;
-        while ((key = Raylib.GetKeyPressed()) != 0)
+        foreach (var k in pointer.TakeKeys())
         {
-            var k = (KeyboardKey)key;
             input.KeysDown.Add(KeyNames.Of(k));
-            if (k == KeyboardKey.F11)
+            if (k == KeyboardKey.F1)
+            {
+                Renderer.Overlay.ShowDemo = !Renderer.Overlay.ShowDemo;
+            }
+            else if (k == KeyboardKey.F11)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -290,6 +344,26 @@ public sealed class WindowHost : IDisposable
             {
                 f12 = true;
             }
+            else if (k == KeyboardKey.F9)
+            {
+                SaveReplay();
+            }
+        }
+    }
+
+    // F9: the attempt so far as a replay file, and where it went.
+    private static void SaveReplay()
+    {
+        try
+        {
+            var path = Tovi.ReplayRecorder.Current.SaveCurrent();
+            var line = path is null ? "replay: no attempt to save yet" : $"replay: saved {path}";
+            Console.WriteLine(line);
+            Debug.Log(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.WriteLine($"replay: could not save: {ex.Message}");
         }
     }
 

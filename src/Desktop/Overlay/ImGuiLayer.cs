@@ -77,10 +77,6 @@ public sealed class ImGuiLayer : IDisposable
         }
 
         FeedKeys(io);
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
-        {
-            ShowDemo = !ShowDemo;
-        }
 
         ImGui.NewFrame();
         if (ShowDemo)

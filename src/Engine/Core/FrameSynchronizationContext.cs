@@ -7,9 +7,6 @@ namespace Engine;
 /// <summary>Runs posted continuations on the frame loop's thread, so awaits resume on the main thread.</summary>
 public sealed class FrameSynchronizationContext : SynchronizationContext
 {
-    // A stopped frame loop must not hang the sending thread for ever.
-    private const int SendTimeoutMilliseconds = 30_000;
-
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
     private readonly Action<Exception> onError;
     private int mainThreadId;
@@ -19,6 +16,9 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         this.onError = onError;
         mainThreadId = Environment.CurrentManagedThreadId;
     }
+
+    /// <summary>How long <see cref="Send"/> from another thread waits for the frame loop; a stopped loop must not hang it for ever.</summary>
+    internal TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>True when called on the frame loop's thread.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
@@ -39,10 +39,10 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
         var done = new ManualResetEventSlim();
         Post(s => { try { d(s); } finally { done.Set(); } }, state);
-        if (!done.Wait(SendTimeoutMilliseconds))
+        if (!done.Wait(SendTimeout))
         {
             // The callback stays queued and may still run; the event is left to the collector, not disposed under it.
-            throw new TimeoutException($"the frame loop did not run a sent callback within {SendTimeoutMilliseconds / 1000} s");
+            throw new TimeoutException($"the frame loop did not run a sent callback within {SendTimeout.TotalSeconds} s");
         }
 
         done.Dispose();

@@ -30,6 +30,13 @@ public static class Time
     /// <summary>Scaled time at the start of the current fixed step.</summary>
     public static float fixedTime => C.FixedTime;
 
+    /// <summary>Scaled seconds carried toward the next fixed step; a replay restores it so its frames step physics as the recording did.</summary>
+    public static double fixedStepRemainder
+    {
+        get => C.Accumulator;
+        set => C.Accumulator = value < 0.0 ? 0.0 : value;
+    }
+
     /// <summary>Multiplier of frame and fixed-step time, 0 or more (0 pauses).</summary>
     public static float timeScale
     {

@@ -1,78 +1,19 @@
 using System;
-using System.Collections.Generic;
-using System.Globalization;
-using System.Reactive.Linq;
-using Engine;
 using Engine.Content.Bundles;
-using Engine.Reactive;
-using Engine.Web;
 using Bundle = Engine.Content.Bundles.AssetBundle;
 
 namespace QV.AssetBundle;
 
 /// <summary>Bundles from a resource server through the engine's older cache-or-download call (never chosen by the facade).</summary>
-public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
+public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderVariant<AssetLoaderFromLegacyDownload>
 {
-    private static AssetLoaderFromLegacyDownload? instance;
-
-    static AssetLoaderFromLegacyDownload() => StaticResets.Register(typeof(AssetLoaderFromLegacyDownload), static () => instance = null);
-
-    /// <summary>The loader, created on a persistent object when absent or destroyed.</summary>
-    public static AssetLoaderFromLegacyDownload CreateInstance() => VariantLoads.CreateInstance(ref instance);
+    /// <inheritdoc />
+    public override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent) =>
+        LoadCustomManifestByWebRequest(url, completedEvent, errorEvent);
 
     /// <inheritdoc />
-    public override void Load<T>(string assetBundleName, string assetName, bool isAutoUnload, Action<T>? completedEvent, Action<AssetBundleException>? errorEvent, RetryHandlingDelegate? retryHandlingEvent) =>
-        VariantLoads.Load(this, assetBundleName.ToLowerInvariant(), assetName, isAutoUnload, completedEvent, errorEvent, retryHandlingEvent);
-
-    /// <inheritdoc />
-    public override void Load<T>(string assetBundleName, bool isAutoUnload, Action<T>? completedEvent, Action<AssetBundleException>? errorEvent, RetryHandlingDelegate? retryHandlingEvent) =>
-        Load(assetBundleName, VariantLoads.LastSegment(assetBundleName), isAutoUnload, completedEvent, errorEvent, retryHandlingEvent);
-
-    /// <inheritdoc />
-    public override void Load<T>(string assetBundleName, IEnumerable<string> assetNames, bool isAutoUnload, Action<T?[]>? completedEvent, Action<AssetBundleException>? errorEvent, RetryHandlingDelegate? retryHandlingEvent)
-        where T : class =>
-        VariantLoads.LoadMany(this, assetBundleName.ToLowerInvariant(), assetNames, isAutoUnload, completedEvent, errorEvent, retryHandlingEvent);
-
-    /// <inheritdoc />
-    public override void LoadScene(string assetBundleName, string sceneName, LoadSceneMode mode = LoadSceneMode.Additive, Action<Scene>? completedEvent = null, Action<AssetBundleException>? errorEvent = null) =>
-        VariantLoads.LoadScene(this, assetBundleName.ToLowerInvariant(), sceneName, mode, completedEvent, errorEvent);
-
-    /// <inheritdoc />
-    public override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?>? completedEvent, Action<AssetBundleException>? errorEvent)
-    {
-        var request = WebRequest.Get(url).SendWebRequest();
-        WhenDone(() => request.isDone, () =>
-        {
-            using (request)
-            {
-                if (request.isNetworkError || request.isHttpError)
-                {
-                    errorEvent?.Invoke(new AssetBundleException(ErrorType.NotFound));
-                    return;
-                }
-
-                VariantLoads.ReadManifest(() => request.downloadHandler.data, url, completedEvent, errorEvent);
-            }
-        });
-    }
-
-    /// <inheritdoc />
-    public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
-    {
-        var stamped = string.Format(CultureInfo.InvariantCulture, "{0}?t={1}", url, WallClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
-        var download = new LegacyDownload(stamped);
-        WhenDone(() => download.isDone, () =>
-        {
-            if (download.assetBundle is { } bundle)
-            {
-                completedEvent?.Invoke(bundle);
-            }
-            else
-            {
-                errorEvent?.Invoke(new AssetBundleException(ErrorType.Null));
-            }
-        });
-    }
+    public override void LoadManifest(string url, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent) =>
+        LoadManifestByLegacyDownload(Stamped(url), completedEvent, errorEvent);
 
     /// <inheritdoc />
     public override void LoadBundle(CachedAssetBundleData cachedAssetData, Action<Bundle?> completedEvent, Action<AssetBundleException> errorEvent)
@@ -100,15 +41,4 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
             }
         });
     }
-
-    /// <inheritdoc />
-    public override void Release()
-    {
-        base.Release();
-        Destroy(gameObject);
-        instance = null;
-    }
-
-    private void WhenDone(Func<bool> isDone, Action then) =>
-        this.UpdateAsObservable().Where(_ => isDone()).Take(1).Subscribe(_ => then());
 }

@@ -1,7 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Net.Http;
+using System.Net.Http.Headers;
 using System.Text;
 using Engine;
 using Newtonsoft.Json;
@@ -9,7 +11,8 @@ using Newtonsoft.Json;
 namespace QV.Redmine;
 
 /// <summary>
-/// A small blocking client of a Redmine tracker's REST interface: lists one project's issues and members and updates an issue.
+/// A small blocking client of a Redmine tracker's REST interface: lists one project's issues and members, updates an issue and
+/// files a new one with attachments.
 /// Each operation finishes its request on the calling thread and calls exactly one of its callbacks before it returns.
 /// </summary>
 public sealed class Redmine : SingletonClass<Redmine>, IDisposable
@@ -17,6 +20,8 @@ public sealed class Redmine : SingletonClass<Redmine>, IDisposable
     private const string TicketListFormat = "{0}://{1}/issues.json?project_id={2}&key={3}&limit=100";
     private const string MemberListFormat = "{0}://{1}/projects/{2}/memberships.json?key={3}";
     private const string UpdateTicketFormat = "{0}://{1}/issues/{2}.json?key={3}&limit=100";
+    private const string CreateTicketFormat = "{0}://{1}/issues.json";
+    private const string UploadFormat = "{0}://{1}/uploads.json?filename={2}";
 
     // The key travels in the tracker's API-key header, so it stays out of URLs, proxies' logs and exception texts.
     private const string KeyHeader = "X-Redmine-API-Key";
@@ -35,38 +40,102 @@ public sealed class Redmine : SingletonClass<Redmine>, IDisposable
 
     /// <summary>Reads up to 100 issues of the configured project.</summary>
     public void GetTicketList(Action<TicketList> succeededEvent, Action<string> errorEvent) =>
-        Exec(config => Url(TicketListFormat, config, config.ProjectId), null, succeededEvent, errorEvent);
+        Exec(config => Url(TicketListFormat, config, config.ProjectId), HttpMethod.Get, null, succeededEvent, errorEvent);
 
     /// <summary>Reads the memberships of the configured project.</summary>
     public void GetMemberList(Action<MemberList> succeededEvent, Action<string> errorEvent) =>
-        Exec(config => Url(MemberListFormat, config, config.ProjectId), null, succeededEvent, errorEvent);
+        Exec(config => Url(MemberListFormat, config, config.ProjectId), HttpMethod.Get, null, succeededEvent, errorEvent);
 
     /// <summary>Writes the ticket's fields back to its issue.</summary>
     public void UpdateTicket(Ticket ticket, Action succeededEvent, Action<string> errorEvent)
     {
         var body = JsonConvert.SerializeObject(new RequestUpdateTicket { issue = new global::QV.Redmine.UpdateTicket(ticket) });
-        Exec<Response>(config => Url(UpdateTicketFormat, config, ticket.id), body, _ => succeededEvent(), errorEvent);
+        Exec<Response>(config => Url(UpdateTicketFormat, config, ticket.id), HttpMethod.Put, () => Json(body), _ => succeededEvent(), errorEvent);
     }
+
+    /// <summary>
+    /// Files a new issue in the configured project, with the files at <paramref name="attachments"/> uploaded first and
+    /// attached to it; <paramref name="succeededEvent"/> hears the new issue's id. A file that cannot be read is an error
+    /// and files nothing.
+    /// </summary>
+    public void CreateTicket(string subject, string description, IReadOnlyList<string> attachments, Action<int> succeededEvent, Action<string> errorEvent)
+    {
+        var uploads = new List<NewTicketUpload>();
+        foreach (var path in attachments)
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errorEvent($"attachment {path}: {e.Message}");
+                return;
+            }
+
+            var name = Path.GetFileName(path);
+            string? failed = null;
+            Exec<UploadResponse>(
+                config => string.Format(CultureInfo.InvariantCulture, UploadFormat, config.Protocol, config.HostName, Uri.EscapeDataString(name)),
+                HttpMethod.Post,
+                () => new ByteArrayContent(bytes) { Headers = { ContentType = new MediaTypeHeaderValue("application/octet-stream") } },
+                r => uploads.Add(new NewTicketUpload { token = r.upload?.token, filename = name, content_type = ContentType(name) }),
+                e => failed = e);
+            if (failed is not null || uploads.Count == 0 || uploads[^1].token is null)
+            {
+                errorEvent($"attachment {name}: {failed ?? "the tracker gave no upload token"}");
+                return;
+            }
+        }
+
+        RedmineConfig config;
+        try
+        {
+            config = Config;
+        }
+        catch (InvalidOperationException e)
+        {
+            errorEvent(e.Message);
+            return;
+        }
+
+        var body = JsonConvert.SerializeObject(new RequestNewTicket
+        {
+            issue = new NewTicket { project_id = config.ProjectId, subject = subject, description = description, uploads = [.. uploads] },
+        });
+        Exec<RequestNewTicketResponse>(
+            c => string.Format(CultureInfo.InvariantCulture, CreateTicketFormat, c.Protocol, c.HostName),
+            HttpMethod.Post,
+            () => Json(body),
+            r => succeededEvent(r.issue?.id ?? 0),
+            errorEvent);
+    }
+
+    private static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
+
+    private static string ContentType(string fileName) =>
+        Path.GetExtension(fileName).Equals(".json", StringComparison.OrdinalIgnoreCase) ? "application/json" : "application/octet-stream";
 
     private static string Url(string format, RedmineConfig config, int id) =>
         string.Format(CultureInfo.InvariantCulture, format, config.Protocol, config.HostName, id, string.Empty);
 
-    private void Exec<T>(Func<RedmineConfig, string> url, string? body, Action<T> onSuccess, Action<string> onError)
+    private void Exec<T>(Func<RedmineConfig, string> url, HttpMethod method, Func<HttpContent>? content, Action<T> onSuccess, Action<string> onError)
         where T : class, new()
     {
         T result;
         try
         {
             var config = Config;
-            using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Put, url(config));
+            using var request = new HttpRequestMessage(method, url(config));
             if (config.AccessKey.Length > 0)
             {
                 request.Headers.Add(KeyHeader, config.AccessKey);
             }
 
-            if (body is not null)
+            if (content is not null)
             {
-                request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+                request.Content = content();
             }
 
             using var response = client.Send(request);

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using System.Reactive;
 using System.Reactive.Linq;
 using Engine;
@@ -124,19 +125,18 @@ public class DebugMenuBase : MonoBehaviour
     }
 
     /// <summary>Adds a whole-number slider row from <paramref name="min"/> to <paramref name="max"/> to group <paramref name="key"/>.</summary>
-    public void AddIntContent(string key, string label, DebugMenuIntContent.GetParamDelegate getDelegate, DebugMenuIntContent.SetParamDelegate setDelegate, int min, int max)
-    {
-        var rows = Group(key);
-        var row = Create(Template(intContentTemplate, nameof(intContentTemplate)));
-        row.Init(RowLabel(label), getDelegate, setDelegate, min, max);
-        Append(rows, row);
-    }
+    public void AddIntContent(string key, string label, DebugMenuIntContent.GetParamDelegate getDelegate, DebugMenuIntContent.SetParamDelegate setDelegate, int min, int max) =>
+        AddNumberContent(key, Template(intContentTemplate, nameof(intContentTemplate)), label, getDelegate, setDelegate, min, max);
 
     /// <summary>Adds a float slider row from <paramref name="min"/> to <paramref name="max"/> to group <paramref name="key"/>.</summary>
-    public void AddFloatContent(string key, string label, DebugMenuFloatContent.GetParamDelegate getDelegate, DebugMenuFloatContent.SetParamDelegate setDelegate, float min, float max)
+    public void AddFloatContent(string key, string label, DebugMenuFloatContent.GetParamDelegate getDelegate, DebugMenuFloatContent.SetParamDelegate setDelegate, float min, float max) =>
+        AddNumberContent(key, Template(floatContentTemplate, nameof(floatContentTemplate)), label, getDelegate, setDelegate, min, max);
+
+    private void AddNumberContent<T>(string key, DebugMenuNumberContent<T> template, string label, DebugMenuNumberContent<T>.GetParamDelegate getDelegate, DebugMenuNumberContent<T>.SetParamDelegate setDelegate, T min, T max)
+        where T : struct, INumber<T>
     {
         var rows = Group(key);
-        var row = Create(Template(floatContentTemplate, nameof(floatContentTemplate)));
+        var row = Create(template);
         row.Init(RowLabel(label), getDelegate, setDelegate, min, max);
         Append(rows, row);
     }

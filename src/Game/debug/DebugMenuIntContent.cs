@@ -1,83 +1,20 @@
-using System;
 using System.Globalization;
-using Engine;
-using Engine.Reactive;
-using Engine.UI;
 
 namespace Tovi;
 
-/// <summary>A debug menu row that edits a whole number with a slider and a text field.</summary>
-public sealed class DebugMenuIntContent : DebugMenuContentBase
+/// <summary>A debug menu row that edits a whole number with a slider (whole numbers) and a text field.</summary>
+public sealed class DebugMenuIntContent : DebugMenuNumberContent<int>
 {
-    /// <summary>The row's slider (whole numbers).</summary>
-    public Slider? slider;
+    /// <inheritdoc />
+    protected override bool WholeNumbers => true;
 
-    /// <summary>The row's text field.</summary>
-    public InputField? inputField;
+    /// <inheritdoc />
+    protected override int FromSlider(float value) => (int)value;
 
-    /// <summary>The number's value when the row was built.</summary>
-    public int defaultValue;
+    /// <inheritdoc />
+    protected override bool TryParse(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>The value last chosen; the edited object receives it on the next frame.</summary>
-    public int currentValue;
-
-    /// <summary>Writes the number back.</summary>
-    public SetParamDelegate? setDelegate;
-
-    /// <summary>Reads the edited number.</summary>
-    public delegate int GetParamDelegate();
-
-    /// <summary>Writes the edited number.</summary>
-    public delegate void SetParamDelegate(int value);
-
-    /// <summary>
-    /// Shows the number on a slider from <paramref name="min"/> to <paramref name="max"/>, widened to hold the current value, and
-    /// keeps the slider, the text field, the value and the edited object in step.
-    /// </summary>
-    public void Init(string label, GetParamDelegate getDelegate, SetParamDelegate setDelegate, int min, int max)
-    {
-        Init(label);
-        this.setDelegate = setDelegate;
-        var (slider, field) = Widgets(label);
-        var v = getDelegate();
-        slider.wholeNumbers = true;
-        slider.minValue = Math.Min(v, min);
-        slider.maxValue = Math.Max(v, max);
-        defaultValue = v;
-        slider.value = v;
-        slider.OnValueChangedAsObservable().Subscribe(x => currentValue = (int)x).AddTo(this);
-        field.OnEndEditAsObservable().Subscribe(text =>
-        {
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
-            {
-                currentValue = parsed;
-            }
-
-            // Also after a parse that did not change the value: the field must show what the object holds.
-            field.text = Format(currentValue);
-        }).AddTo(this);
-        this.ObserveEveryValueChanged(x => x.currentValue).Subscribe(value =>
-        {
-            slider.value = value;
-            field.text = Format(value);
-            setDelegate(value);
-        }).AddTo(this);
-    }
-
-    /// <summary>Writes the built value back and shows it.</summary>
-    public override void ResetValue()
-    {
-        setDelegate?.Invoke(defaultValue);
-        if (slider.IsLive())
-        {
-            slider!.value = defaultValue;
-        }
-    }
-
-    private static string Format(int value) => string.Format(CultureInfo.InvariantCulture, "{0}", value);
-
-    private (Slider Slider, InputField Field) Widgets(string label) =>
-        slider.IsLive() && inputField.IsLive()
-            ? (slider!, inputField!)
-            : throw new InvalidOperationException($"debug menu row \"{label}\" needs a slider and a text field");
+    /// <inheritdoc />
+    protected override string Format(int value) => string.Format(CultureInfo.InvariantCulture, "{0}", value);
 }

@@ -2,7 +2,7 @@ using System.ComponentModel;
 using Engine;
 using Tovi;
 
-/// <summary>The game's entries of the debug panel's options tab: the time scale and four actions.</summary>
+/// <summary>The game's entries of the debug panel's options tab: the time scale and five actions.</summary>
 public sealed class DebugPanelOptions : INotifyPropertyChanged
 {
     /// <summary>Category of every option.</summary>
@@ -74,6 +74,15 @@ public sealed class DebugPanelOptions : INotifyPropertyChanged
     public void HideAd()
     {
         DebugGameActions.HideAds();
+        DebugPanel.Current.Hide();
+    }
+
+    /// <summary>Files an issue on the tracker with the last replay attached, and hides the panel.</summary>
+    [Category(GeneralCategory)]
+    [DisplayName("不具合報告")]
+    public void ReportIssue()
+    {
+        IssueReporter.File(QV.Redmine.Redmine.Instance!);
         DebugPanel.Current.Hide();
     }
 

@@ -48,7 +48,12 @@ public sealed class MainGameScene : BaseScene, IDisposable
     private static PlayModel Play => MainGameModel.Instance!.Play!;
 
     /// <summary>Starts loading; <paramref name="callBackOnLoaded"/> runs when the first stage is ready.</summary>
-    public override void Initialize(Action? callBackOnLoaded) => _ = RunLoad(callBackOnLoaded);
+    public override void Initialize(Action? callBackOnLoaded)
+    {
+        // Every attempt is recorded, whoever plays it.
+        ReplayRecorder.Current.Attach(this);
+        _ = RunLoad(callBackOnLoaded);
+    }
 
     private async Task RunLoad(Action? callBackOnLoaded)
     {

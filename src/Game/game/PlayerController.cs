@@ -37,7 +37,7 @@ public sealed class PlayerController : MonoBehaviour
     public GameObject? TargetIcon => targetIcon;
 
     /// <summary>Where bullets start.</summary>
-    public Transform? ShotRoot => shotRoot;
+    public Transform ShotRoot => shotRoot;
 
     /// <summary>The body's visual root.</summary>
     public Transform? MeshRoot => meshRoot;

@@ -201,6 +201,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         source.volume = GetVolume(type, vol);
         source.pitch = pitch;
         source.Play();
+        QVDebug.Log($"sound: {type} {clip.name}");
     }
 
     private float GetVolume(SoundType type, float vol)

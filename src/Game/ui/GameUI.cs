@@ -36,6 +36,9 @@ public sealed class GameUI : MonoBehaviour, IDisposable
     /// <summary>The ends of holds.</summary>
     public IObservable<Unit> OnReleaseAsObservable() => Need(drag, nameof(drag)).ReleaseAsObservable;
 
+    /// <summary>The HUD's retry button.</summary>
+    public Button? RetryButton => retryButton;
+
     /// <summary>Retry clicks, half a second apart at least, through one throttle held from <see cref="Init"/>.</summary>
     public IObservable<Unit> OnRetryAsObservable() => retryClicks;
 

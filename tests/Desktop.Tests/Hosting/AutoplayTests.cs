@@ -62,6 +62,76 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal([(1, true), (2, false), (2, false), (3, true)], lines.Take(4).Select(l => (l.StageId, l.Success)));
         Assert.Contains("stage 2 failed 2 times in a row with the stored aims; skipping it through the rewarded video", said.ToString(), StringComparison.Ordinal);
         Assert.True(GameManager.Instance.UserSaveData!.ClearCount >= 3);
+
+        // Every finished attempt went to the data folder's replays/, the last twenty kept.
+        Assert.True(lines.Count > ReplayRecorder.Keep + 1, $"only {lines.Count} attempts");
+        Assert.Equal(ReplayRecorder.Keep, Directory.GetFiles(Path.Combine(dir, "data", "replays"), "*.json").Length);
+    }
+
+    [Theory]
+    [InlineData("missing.json", null, "missing.json")]
+    [InlineData("broken.json", "{ \"format\": 1, ", "broken.json")]
+    [InlineData("future.json", "{ \"format\": 9, \"stageId\": 1, \"screenWidth\": 750, \"screenHeight\": 1334, \"frameDelta\": 0.02 }", "format: 9")]
+    [InlineData("nostage.json", "{ \"format\": 1, \"stageId\": 0, \"screenWidth\": 750, \"screenHeight\": 1334, \"frameDelta\": 0.02 }", "stageId")]
+    public void A_replay_file_that_cannot_be_read_ends_with_status_2_and_says_what_is_wrong(string name, string? text, string said)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name);
+        if (text is not null)
+        {
+            File.WriteAllText(path, text);
+        }
+
+        var error = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, HeadlessRun.Run(HostArgs.Parse(["--headless", "--replay", path])));
+        }
+        finally
+        {
+            Console.SetError(was);
+        }
+
+        Assert.Contains(said, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(path, error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Broken_stored_aims_stop_the_autoplay_with_a_message_and_not_the_process()
+    {
+        var content = Path.Combine(dir, "content");
+        var aims = Autoplayer.DefaultAimsFile(content);
+        Directory.CreateDirectory(Path.GetDirectoryName(aims)!);
+        File.WriteAllText(aims, "{ \"stages\": [ { \"id\": ");
+        var said = new StringWriter();
+        var error = Console.Error;
+        Console.SetError(said);
+        try
+        {
+            Assert.Null(Autoplayer.FromArgs(HostArgs.Parse(["--headless", "--autoplay", "--data-dir", Path.Combine(dir, "data")]), content, null));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Contains(aims, said.ToString(), StringComparison.Ordinal);
+        Assert.Contains("autoplay stops", said.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_without_the_first_scene_is_named_instead_of_run_empty()
+    {
+        var content = Path.Combine(dir, "empty-content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        Runtime.Reset();
+        GameWorld.Configure(Runtime.Current, content);
+
+        Assert.False(GameComposition.CanBoot(Runtime.Current));
+        Assert.Contains(Path.Combine("Scenes", "Boot.json"), GameComposition.MissingBoot(Runtime.Current), StringComparison.Ordinal);
+        Assert.Contains(Runtime.Current.App.ContentPath, GameComposition.MissingBoot(Runtime.Current), StringComparison.Ordinal);
     }
 
     public void Dispose()

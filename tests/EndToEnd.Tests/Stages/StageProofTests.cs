@@ -72,7 +72,7 @@ public class StageProofTests
         Assert.True(StageSearch.Verify(id, Repository.Content, entry.Aims), $"stage {id}: the stored aims no longer clear it");
     }
 
-    [UiSceneFact]
+    [Fact]
     public void The_stored_aims_clear_every_stage_through_the_real_state_machine()
     {
         var failures = new List<string>();

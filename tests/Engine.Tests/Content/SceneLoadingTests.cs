@@ -61,6 +61,7 @@ public class SceneLoadingTests
         using var fixture = ContentFixture.With(new Dictionary<string, string>
         {
             ["Scenes/Broken.json"] = """{ "objects": [ { "name": "A" }, { "name": "B", "components": [ { "type": "ProbeMover", "target": { "ref": "Nope" } } ] } ] }""",
+            ["Scenes/Unset.json"] = """{ "objects": [ { "name": "A", "children": [ { "name": "Rig", "components": [ { "type": "ProbeRequired" } ] } ] } ] }""",
         });
         ContentFixture.NewWorld(fixture.Root);
         SceneManager.LoadScene("Boot");
@@ -69,6 +70,7 @@ public class SceneLoadingTests
         var ex = Assert.Throws<ContentException>(() => SceneManager.LoadScene("Broken"));
         Assert.Equal("objects[1].components[0].target.ref", ex.JsonPath);
         Assert.Contains("the scene has no child 'Nope'", ex.Message);
+        Assert.Contains("Unset.json: object 'A/Rig', ProbeRequired: required field 'target' is not set", Assert.Throws<ContentException>(() => SceneManager.LoadScene("Unset")).Message);
         Assert.Throws<System.ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
         Runtime.Current.Frame(1f / 30f);
 

@@ -190,6 +190,62 @@ public sealed class RedmineTests : IAsyncLifetime
         Runtime.Reset();
     }
 
+    [Fact]
+    public void A_new_issue_uploads_its_attachments_first_and_files_them_by_token()
+    {
+        UseTracker(server.Host, projectId: 4, key: "k3y");
+        server.Answer("POST /uploads.json", """{"upload":{"token":"7.ed32257a"}}""", 201);
+        server.Answer("POST /issues.json", """{"issue":{"id":41,"subject":"Stage 2"}}""", 201);
+        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tovi-attach-" + Guid.NewGuid().ToString("N") + ".json");
+        System.IO.File.WriteAllText(file, "{\"format\":1}");
+        try
+        {
+            int? filed = null;
+            var errors = new List<string>();
+            Client.Instance!.CreateTicket("Stage 2", "what happened", [file], id => filed = id, errors.Add);
+
+            Assert.Empty(errors);
+            Assert.Equal(41, filed);
+            var seen = server.Requests.ToList();
+            Assert.Equal(["POST /uploads.json", "POST /issues.json"], seen.Select(r => r.MethodAndPath));
+            Assert.Equal(("application/octet-stream", "{\"format\":1}", "k3y"), (seen[0].ContentType, seen[0].Body, seen[0].ApiKey));
+            Assert.Equal("?filename=" + Uri.EscapeDataString(System.IO.Path.GetFileName(file)), seen[0].Query);
+            var issue = JObject.Parse(seen[1].Body)["issue"]!;
+            Assert.Equal((4, "Stage 2", "what happened"), ((int)issue["project_id"]!, (string?)issue["subject"], (string?)issue["description"]));
+            var upload = issue["uploads"]![0]!;
+            Assert.Equal(("7.ed32257a", System.IO.Path.GetFileName(file), "application/json"), ((string?)upload["token"], (string?)upload["filename"], (string?)upload["content_type"]));
+        }
+        finally
+        {
+            System.IO.File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_new_issue_whose_attachment_is_missing_or_refused_files_nothing_and_says_which()
+    {
+        UseTracker(server.Host);
+        server.Answer("POST /uploads.json", """{"errors":["too large"]}""", 422);
+        server.Answer("POST /issues.json", """{"issue":{"id":1}}""", 201);
+        var missing = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tovi-missing-" + Guid.NewGuid().ToString("N") + ".json");
+        var present = System.IO.Path.GetTempFileName();
+        try
+        {
+            foreach (var path in new[] { missing, present })
+            {
+                var errors = new List<string>();
+                Client.Instance!.CreateTicket("s", "d", [path], _ => Assert.Fail("filed"), errors.Add);
+                Assert.Contains(System.IO.Path.GetFileName(path), Assert.Single(errors), StringComparison.Ordinal);
+            }
+
+            Assert.DoesNotContain(server.Requests, r => r.MethodAndPath == "POST /issues.json");
+        }
+        finally
+        {
+            System.IO.File.Delete(present);
+        }
+    }
+
     private static void UseTracker(string host, int projectId = 1, string key = "")
     {
         Runtime.Reset();

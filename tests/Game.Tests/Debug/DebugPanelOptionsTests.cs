@@ -27,11 +27,11 @@ public sealed class DebugPanelOptionsTests : IDisposable
     }
 
     [Fact]
-    public void The_options_tab_shows_five_general_options_from_their_annotations()
+    public void The_options_tab_shows_six_general_options_from_their_annotations()
     {
         var options = DebugPanelOptionReader.Read(DebugPanelOptions.Current);
 
-        Assert.Equal(["TimeScale", "セーブデータ削除", "デバッグメニュー", "タイトルに戻る", "広告＆デバッグ非表示"], options.Select(o => o.DisplayName));
+        Assert.Equal(["TimeScale", "セーブデータ削除", "デバッグメニュー", "タイトルに戻る", "広告＆デバッグ非表示", "不具合報告"], options.Select(o => o.DisplayName));
         Assert.All(options, o => Assert.Equal(DebugPanelOptions.GeneralCategory, o.Category));
         var scale = options[0];
         Assert.Equal((false, 0f, 4f, 0.5f), (scale.IsAction, scale.Min, scale.Max, scale.Increment));

@@ -44,7 +44,7 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
 
     private void SetInCollider(GimmickAmplifierDoorController door, bool is01)
     {
-        door.InCollider!.OnTriggerEnterAsObservable().Subscribe(other =>
+        door.InCollider.OnTriggerEnterAsObservable().Subscribe(other =>
         {
             var play = Play;
             if (play is not null && play.ShotSimulationType != ShotSimulationType.None)
@@ -133,7 +133,7 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
         // The first exit event is ignored; the device opens again on the second.
         var exits = 0;
         IDisposable? watch = null;
-        watch = exit.ExitCollider!.OnTriggerExitAsObservable().Subscribe(_ =>
+        watch = exit.ExitCollider.OnTriggerExitAsObservable().Subscribe(_ =>
         {
             exits++;
             if (exits < 2)

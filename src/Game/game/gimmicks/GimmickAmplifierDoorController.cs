@@ -6,18 +6,18 @@ namespace Tovi;
 public sealed class GimmickAmplifierDoorController : MonoBehaviour
 {
     [SerializeField] private Animator? anime;
-    [SerializeField] private Collider? inCollider;
-    [SerializeField] private Collider? exitCollider;
+    [SerializeField, Required] private Collider inCollider = null!;
+    [SerializeField, Required] private Collider exitCollider = null!;
     [SerializeField] private Collider? wallCollider;
 
     /// <summary>The trigger volume at the door's mouth.</summary>
-    public Collider? InCollider => inCollider;
+    public Collider InCollider => inCollider;
 
     /// <summary>The trigger volume the leaving bullet passes.</summary>
-    public Collider? ExitCollider => exitCollider;
+    public Collider ExitCollider => exitCollider;
 
     /// <summary>Where a bullet leaves: the placement of the mouth's object.</summary>
-    public Transform ShotTarget => inCollider!.transform;
+    public Transform ShotTarget => inCollider.transform;
 
     /// <summary>Nothing to prepare.</summary>
     public void Init()
