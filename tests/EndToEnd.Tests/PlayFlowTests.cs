@@ -142,10 +142,10 @@ public sealed class PlayFlowTests
     }
 
     [Theory]
-    [InlineData(29, 30)]
-    [InlineData(30, 11)]
-    [InlineData(49, 30)]
-    public void After_the_last_authored_stage_the_game_loops_from_stage_11(int clears, int expectedId)
+    [InlineData(49, 50)]
+    [InlineData(50, 35)]
+    [InlineData(65, 50)]
+    public void After_the_last_authored_stage_the_game_loops_from_the_loop_start(int clears, int expectedId)
     {
         using var game = GameHarness.Start();
         game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");

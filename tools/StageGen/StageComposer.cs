@@ -91,6 +91,8 @@ public sealed class StageComposer
             Enemy(cx + Pick(-0.4, 0.4), cy - Pick(0, 1.2));
         }
 
+        // The debug build's measuring guide, shown with the debug rulers on.
+        children.Add(StageWriter.Instance("Templates/Debug/StageRuler", "Ruler", 0, 0));
         foreach (var c in children)
         {
             StageWriter.Children(stage).Add(c!.DeepClone());
