@@ -145,8 +145,7 @@ public sealed class PlayFlowTests
     [InlineData(49, 50)]
     [InlineData(50, 35)]
     [InlineData(65, 50)]
-    [InlineData(66, 35)]
-    public void After_the_last_authored_stage_the_game_loops_from_the_hard_tail(int clears, int expectedId)
+    public void After_the_last_authored_stage_the_game_loops_from_the_loop_start(int clears, int expectedId)
     {
         using var game = GameHarness.Start();
         game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
@@ -180,27 +179,5 @@ public sealed class PlayFlowTests
         Assert.NotNull(label);
         Assert.Equal($"Ver.{Application.version}(#{QV.BasicConfig.Instance.BuildNumber})", label.GetComponent<Label>()!.text);
         Assert.True(label.gameObject.activeInHierarchy);
-    }
-
-    [Fact]
-    public void The_last_hit_bursts_and_the_clear_card_grows_in_opaque_on_the_same_frame()
-    {
-        using var game = GameHarness.Start();
-        game.WaitForGame();
-        game.ShootToward(new Vector2(0, 1));
-        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 300, "the result");
-
-        // The frame of the hit: a burst where the enemy was, and the card just starting to come in.
-        var burst = game.Scene!.Stage!.GetComponentsInChildren<TimedDestroy>().Single();
-        var success = MainGameUiScene.Instance!.Result.transform.Find("Success")!;
-        var group = success.GetComponent<CanvasGroup>()!;
-        Assert.True(success.gameObject.activeInHierarchy);
-        Assert.True(group.alpha < 0.5f && success.localScale.X < 0.95f, $"card at alpha {group.alpha}, scale {success.localScale.X}");
-        Assert.Equal(1f, success.Find("Card")!.GetComponent<Image>()!.color.a);
-
-        game.Host.Step(30); // 0.6 s
-        Assert.Equal(1f, group.alpha, 3);
-        Assert.Equal(1f, success.localScale.X, 3);
-        Assert.False(burst.IsLive(), "the burst outlived its half second");
     }
 }

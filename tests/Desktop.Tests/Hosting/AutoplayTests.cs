@@ -51,7 +51,8 @@ public sealed class AutoplayTests : IDisposable
         try
         {
             using var autoplayer = new Autoplayer(aims, report, demoFailure: false, null);
-            autoplayer.Run(HeadlessRun.Driver(host, 8000));
+            // Three stars at par take a little longer to show than two: room for twenty-two attempts.
+            autoplayer.Run(HeadlessRun.Driver(host, 7500));
         }
         finally
         {
