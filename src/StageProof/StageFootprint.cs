@@ -74,6 +74,41 @@ public static class StageFootprint
         return faults;
     }
 
+    /// <summary>
+    /// The highest point any piece but the side walls can reach. A bullet above it and climbing can only meet the side
+    /// walls' upright faces, which keep it climbing, so nothing more can happen to it.
+    /// </summary>
+    public static float Ceiling(StageController stage)
+    {
+        var top = float.MinValue;
+        foreach (var c in stage.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.GetComponentInParent<PlayerController>() is not null)
+            {
+                continue;
+            }
+
+            var box = Box(c);
+            var upright = c is BoxCollider && c.transform.rotation == System.Numerics.Quaternion.Identity && box.MaxY - box.MinY >= 10f && Math.Abs((box.MinX + box.MaxX) * 0.5f) >= 3.5f;
+            if (!upright && c.GetComponentInParent<GimmickMover>() is null && c.GetComponentInParent<GimmickRotater>() is null)
+            {
+                top = Math.Max(top, box.MaxY);
+            }
+        }
+
+        foreach (var mover in stage.GetComponentsInChildren<GimmickMover>())
+        {
+            top = Math.Max(top, Travel(mover, []).MaxY);
+        }
+
+        foreach (var rotater in stage.GetComponentsInChildren<GimmickRotater>())
+        {
+            top = Math.Max(top, Turn(rotater, []).MaxY);
+        }
+
+        return top;
+    }
+
     /// <summary>The world box of a collider, or empty for none.</summary>
     public static Bounds2 Box(Collider? collider)
     {

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Content;
@@ -21,6 +22,10 @@ public sealed class StageRun : IDisposable
     private const int MaxShotFrames = 720;
 
     private int shotsFired;
+    private bool pristine;
+    private float ceiling;
+    private GimmickBombController[] bombs = [];
+    private GimmickAmplifierController[] amplifiers = [];
 
     private readonly GameObject template;
     private readonly Transform root;
@@ -75,17 +80,48 @@ public sealed class StageRun : IDisposable
             ?? throw new InvalidOperationException($"stage {StageId} has no StageController on its root");
         Stage.Init(Play);
         IsTimed = Stage.GetComponentsInChildren<GimmickMover>().Length > 0 || Stage.GetComponentsInChildren<GimmickRotater>().Length > 0;
+        bombs = Stage.GetComponentsInChildren<GimmickBombController>();
+        amplifiers = Stage.GetComponentsInChildren<GimmickAmplifierController>();
+        ceiling = StageFootprint.Ceiling(Stage);
+        pristine = true;
+    }
+
+    /// <summary>
+    /// Plays a sequence from a fresh attempt, as <see cref="FireAll"/> does, but cheaper where that cannot change the
+    /// outcome: on a stage where nothing moves with time, an attempt that a miss left as it was is reused and the first
+    /// release skips the loading view's lead-in; and the last shot stops once its bullet climbs past every piece with
+    /// nothing left to happen (it flies straight, so it can hit nothing more). Wins are confirmed on the full timeline.
+    /// </summary>
+    public ShotOutcome Try(IReadOnlyList<ShotAim> aims)
+    {
+        if (IsTimed || !pristine || !IsUnchanged())
+        {
+            Restart();
+        }
+
+        var last = new ShotOutcome(0, Play.Enemys.Length, Play.IsClear(), 0, 0);
+        for (var i = 0; i < aims.Count && !last.IsClear; i++)
+        {
+            last = Fire(aims[i], skipLeadIn: !IsTimed && i == 0, isLast: i == aims.Count - 1);
+        }
+
+        pristine = !IsTimed && IsUnchanged();
+        shotsFired = 0;
+        Play.SetBulletCount(Play.BulletCountMax);
+        return last;
     }
 
     /// <summary>Waits, aims, releases, and plays the shot out: until the bullet is gone or every enemy is down.</summary>
-    public ShotOutcome Fire(ShotAim aim)
+    public ShotOutcome Fire(ShotAim aim) => Fire(aim, false, false);
+
+    private ShotOutcome Fire(ShotAim aim, bool skipLeadIn, bool isLast)
     {
         // The same timeline as a player in the real game, so moving parts are where the replay finds them: the drag
         // aims on each of the four frames before the release (each aim runs a prediction that steps the world by hand),
         // and the release fires on the frame after.
         var release = ShotTimeline.ReleaseFrame(aim, shotsFired == 0);
         shotsFired++;
-        Step(release - (DragAimFrames + 1));
+        Step(skipLeadIn ? 1 : release - (DragAimFrames + 1));
         var player = Stage.Player!;
         var shotPoint = player.ShotRoot!.position;
         var target = aim.TargetFrom(shotPoint);
@@ -131,7 +167,7 @@ public sealed class StageRun : IDisposable
                 break;
             }
 
-            if (!bullet.IsLive())
+            if (!bullet.IsLive() || (isLast && IsSpent(bullet)))
             {
                 break;
             }
@@ -170,6 +206,55 @@ public sealed class StageRun : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
+    }
+
+    // Nothing a miss can leave behind: no enemy down, no bomb gone, every amplifier open.
+    private bool IsUnchanged()
+    {
+        foreach (var e in Play.Enemys)
+        {
+            if (e.IsDeath)
+            {
+                return false;
+            }
+        }
+
+        foreach (var b in bombs)
+        {
+            if (b.IsBlown)
+            {
+                return false;
+            }
+        }
+
+        foreach (var a in amplifiers)
+        {
+            if (a.Bullet is not null || a.Door01?.InCollider is { enabled: false } || a.Door02?.InCollider is { enabled: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The bullet flies straight up above every piece, no blast is live and no amplifier holds it: the shot is over.
+    private bool IsSpent(BulletController bullet)
+    {
+        if (bullet.IsGimmickAction || bullet.Body is not { } body || body.velocity.Y <= 0f || bullet.transform.position.Y - 0.5f < ceiling)
+        {
+            return false;
+        }
+
+        foreach (var b in bombs)
+        {
+            if (b.BombFire is { } fire && fire.gameObject.activeInHierarchy && fire.GetComponent<Collider>() is { enabled: true })
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private int Downed()

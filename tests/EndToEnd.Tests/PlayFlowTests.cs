@@ -140,4 +140,45 @@ public sealed class PlayFlowTests
         Assert.All(names, n => Assert.Contains(n, new[] { SEName.Heart, SEName.EnemyHit, SEName.WallHit, SEName.Star }));
         Assert.Equal(Enumerable.Repeat(SEName.Star, System.Math.Min(3, game.Play!.BulletCount)), names.SkipWhile(n => n != SEName.Star));
     }
+
+    [Theory]
+    [InlineData(49, 50)]
+    [InlineData(50, 35)]
+    [InlineData(65, 50)]
+    [InlineData(66, 35)]
+    public void After_the_last_authored_stage_the_game_loops_from_the_hard_tail(int clears, int expectedId)
+    {
+        using var game = GameHarness.Start();
+        game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
+        for (var i = 0; i < clears; i++)
+        {
+            GameManager.Instance.UserSaveData!.AddClearCount();
+        }
+
+        game.WaitForGame();
+        Assert.Equal((expectedId, clears + 1), (game.Play!.Stage.Id, game.Play.Stage.Number));
+        Assert.Contains($"Stage{expectedId:D3}", game.Scene!.Stage!.name, System.StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_debug_build_shows_its_version_label_and_a_release_build_none(bool debugBuild)
+    {
+        using var game = GameHarness.Start();
+        QV.BasicConfig.Instance!.isDebugMode = debugBuild;
+        game.WaitForGame();
+        game.Host.Step(2);
+
+        var label = GameObject.FindObjectsOfType<BuildVersionText>(true).SingleOrDefault();
+        if (!debugBuild)
+        {
+            Assert.Null(label);
+            return;
+        }
+
+        Assert.NotNull(label);
+        Assert.Equal($"Ver.{Application.version}(#{QV.BasicConfig.Instance.BuildNumber})", label.GetComponent<Label>()!.text);
+        Assert.True(label.gameObject.activeInHierarchy);
+    }
 }

@@ -45,6 +45,8 @@ public sealed class StageReloadLeakTests
         var before = game.Scene!.Stage;
         var id = game.Play!.Stage.Id;
         GameManager.Instance.UserSaveData!.AddClearCount();
+        // The HUD takes one retry per half second of game time: let the previous one's window pass.
+        game.Host.Step(30);
         var retry = (Engine.UI.Button)SerializedFields.Find(typeof(GameUI), "retryButton")!.GetValue(MainGameUiScene.Instance!.Game)!;
         game.Tap(Engine.UI.RectTransform.Of(retry.gameObject).GetScreenRect().center);
         game.WaitUntil(() => game.Scene!.Stage != before && game.Scene.CurrentState == MainGameScene.State.Game && !game.Driver.LoadingViewUp, 300, "the next stage");

@@ -1,24 +1,23 @@
 using System;
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using System.Threading;
 using System.Threading.Tasks;
-using StageCheck;
 using StageProof;
 using Tovi;
 
-// stagecheck --stage N [--json]         search one stage
+// stagecheck --stage N                  search one stage (no files written)
 // stagecheck --report FILE [--aims F]   search every stage in parallel processes, write the report and the aims
 // stagecheck --verify                   replay the stored aims of every stage
 string? content = null;
 int? stage = null;
 string? report = null;
 string? aimsPath = null;
-var json = false;
 var verify = false;
 var bounds = false;
+var worker = false;
 PlayFieldBand? band = null;
 var jobs = Math.Max(1, Environment.ProcessorCount - 1);
 for (var i = 0; i < args.Length; i++)
@@ -31,9 +30,9 @@ for (var i = 0; i < args.Length; i++)
         case "--aims": aimsPath = Next(); break;
         case "--content": content = Next(); break;
         case "--jobs": jobs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--json": json = true; break;
         case "--verify": verify = true; break;
         case "--bounds": bounds = true; break;
+        case "--worker": worker = true; break;
         case "--band": band = PlayFieldBand.Parse(Next()); break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}; use --stage N, --report FILE, --aims FILE, --verify, --content DIR, --jobs N");
@@ -76,54 +75,55 @@ if (verify)
     return bad == 0 ? 0 : 1;
 }
 
-if (stage is { } one && report is null)
+if (worker)
 {
-    var sw = Stopwatch.StartNew();
-    var verdict = new StageSearch(one, content).Run();
-    Console.WriteLine(json ? StageAimBook.ToJson(verdict) : Describe(verdict, sw.Elapsed));
-    return verdict.Clearable ? 0 : 1;
+    return await WorkerPool.ServeAsync(content);
 }
 
-if (report is null)
+if (report is null && stage is null)
 {
     Console.Error.WriteLine("nothing to do: use --stage N, --report FILE or --verify");
     return 2;
 }
 
+// Every stage searched at once, their shots spread over one pool of worker processes.
 var ids = stage is { } only ? [only] : Enumerable.Range(1, StageFiles.Count(content)).ToList();
-var results = new ConcurrentBag<StageVerdict>();
-var self = Environment.ProcessPath!;
-var dll = typeof(Repository).Assembly.Location;
-await Parallel.ForEachAsync(ids.OrderByDescending(id => id), new ParallelOptions { MaxDegreeOfParallelism = jobs }, async (id, token) =>
+var clock = Stopwatch.StartNew();
+band ??= PlayFieldBand.Measure(content);
+StageVerdict[] all;
+await using (var pool = new WorkerPool(content, jobs))
 {
-    // One process per stage: the game's statics are per world.
-    var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
-    if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+    all = await Task.WhenAll(ids.Select(async id =>
     {
-        psi.ArgumentList.Add(dll);
-    }
+        var sw = Stopwatch.StartNew();
+        var verdict = await new StageSearch(id, pool, band).RunAsync(CancellationToken.None);
+        Console.WriteLine(Describe(verdict, sw.Elapsed));
+        return verdict;
+    }));
+}
 
-    foreach (var a in new[] { "--stage", id.ToString(CultureInfo.InvariantCulture), "--json", "--content", content })
-    {
-        psi.ArgumentList.Add(a);
-    }
+all = all.OrderBy(v => v.Id).ToArray();
+var failed = all.Count(v => !v.Clearable);
+if (report is null)
+{
+    return failed == 0 ? 0 : 1;
+}
 
-    using var p = Process.Start(psi)!;
-    var stdout = await p.StandardOutput.ReadToEndAsync(token);
-    var stderr = await p.StandardError.ReadToEndAsync(token);
-    await p.WaitForExitAsync(token);
-    var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.StartsWith('{'));
-    var verdict = line is null ? new StageVerdict { Id = id } : StageAimBook.FromJson(line);
-    if (line is null)
-    {
-        Console.Error.WriteLine($"Stage{id:D3}: checker failed\n{stderr}");
-    }
+// One stage checked again replaces its line in an existing report.
+if (stage is not null && File.Exists(report))
+{
+    var earlier = System.Text.Json.JsonSerializer.Deserialize<StageAimBook>("{\"stages\":" + File.ReadAllText(report) + "}", new System.Text.Json.JsonSerializerOptions { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase })?.Stages ?? [];
+    all = [.. earlier.Where(e => all.All(v => v.Id != e.Id)).Concat(all).OrderBy(v => v.Id)];
+}
 
-    results.Add(verdict);
-    Console.WriteLine(Describe(verdict, null));
-});
+Console.WriteLine();
+Console.Write(StageCurve.Table(all));
+var curve = StageCurve.Faults(all);
+foreach (var fault in curve)
+{
+    Console.WriteLine($"CURVE: {fault}");
+}
 
-var all = results.OrderBy(r => r.Id).ToList();
 File.WriteAllText(report, "[\n" + string.Join(",\n", all.Select(StageAimBook.ToJson)) + "\n]\n");
 var merged = File.Exists(aimsPath) ? StageAimBook.Load(aimsPath) : new StageAimBook();
 foreach (var v in all.Where(v => v.Clearable))
@@ -133,11 +133,13 @@ foreach (var v in all.Where(v => v.Clearable))
 }
 
 merged.Save(aimsPath);
-var failed = all.Count(v => !v.Clearable);
-Console.WriteLine($"{all.Count - failed} of {all.Count} stages clearable; report {report}, aims {aimsPath}");
-return failed == 0 ? 0 : 1;
+Console.WriteLine($"{all.Length - failed} of {all.Length} stages clearable in {clock.Elapsed.TotalSeconds:f1} s; report {report}, aims {aimsPath}");
+return failed == 0 && curve.Count == 0 ? 0 : 1;
 
 static string Describe(StageVerdict v, TimeSpan? took) =>
-    $"Stage{v.Id:D3}: {(v.Clearable ? "clearable" : "NOT CLEARABLE")} bullets {v.Bullets} fewest {v.Fewest} enemies {v.Enemies} " +
-    $"[{string.Join(", ", v.Gimmicks)}] aims {string.Join(" ", v.Aims.Select(a => $"{a.Angle.ToString(CultureInfo.InvariantCulture)}@{a.Wait}"))} " +
-    $"({v.ShotsTried} shots{(took is { } t ? $", {t.TotalSeconds:f1} s" : "")})";
+    v.Faults.Count > 0
+        ? $"Stage{v.Id:D3}: REFUSED\n  " + string.Join("\n  ", v.Faults)
+        : $"Stage{v.Id:D3}: {(v.Clearable ? "clearable" : "NOT CLEARABLE")} bullets {v.Bullets} par {v.Fewest} share {v.Share:P1} widest {v.WidestRange:f1}° " +
+          $"{(v.KeepShare is { } k ? $"keep {k:P1} " : "")}enemies {v.Enemies} [{string.Join(", ", v.Gimmicks)}] " +
+          $"aims {string.Join(" ", v.Aims.Select(a => $"{a.Angle.ToString(CultureInfo.InvariantCulture)}@{a.Wait}"))} " +
+          $"({v.ShotsTried} shots{(took is { } t ? $", {t.TotalSeconds:f1} s" : "")})";

@@ -111,6 +111,10 @@ internal sealed class StrokePainter
 
     private void Dots(LineRenderer line, int n)
     {
+        // The look comes from the line's material: dot colour and size (times the line's width), a light rim, and a
+        // marker where the path turns (a bounce). Without those properties: white dots with a soft pink halo.
+        var look = DotLook.Of(line.sharedMaterial);
+
         // Total length first, so each dot knows its fraction along the line for width and colour.
         var total = 0f;
         for (var i = 0; i + 1 < n; i++)
@@ -131,11 +135,10 @@ internal sealed class StrokePainter
                 var f = len > 0f ? (next - travelled) / len : 0f;
                 var p = Vector3.Lerp(a, b, f);
                 var t = total > 0f ? next / total : 0f;
-                var w = line.GetWidthAt(t);
-                var c = line.GetColorAt(t);
-                // A pink halo lets white dots read on the light backdrop.
-                Disc(p, w * 1.2f, Engine.Color.Lerp(c, Halo, 0.75f) with { a = c.a * 0.4f });
-                Disc(p, w * 0.55f, c);
+                var r = line.GetWidthAt(t) * look.DotSize * 0.5f;
+                var c = line.GetColorAt(t) * look.Dot;
+                Disc(p, r * (1f + look.RimSize), look.Rim with { a = look.Rim.a * c.a }, solid: look.Solid);
+                Disc(p, r, c, solid: look.Solid);
                 next += spacing;
                 if (n == 1)
                 {
@@ -149,7 +152,41 @@ internal sealed class StrokePainter
                 break;
             }
         }
+
+        if (look.BounceSize > 0f)
+        {
+            Bounces(line, n, look);
+        }
     }
+
+    private void Bounces(LineRenderer line, int n, in DotLook look)
+    {
+        // A point where the path turns by more than the material's angle is a bounce: a ring-rimmed marker sits on it.
+        var cosLimit = MathF.Cos(look.BounceAngle * MathF.PI / 180f);
+        for (var i = 1; i + 1 < n; i++)
+        {
+            // In the play plane: the first point sits at the shot point's depth, the others in front of the stage.
+            var d0 = Flat(points[i] - points[i - 1]);
+            var d1 = Flat(points[i + 1] - points[i]);
+            var l0 = d0.Length();
+            var l1 = d1.Length();
+            if (l0 < 1e-5f || l1 < 1e-5f || Vector2.Dot(d0, d1) / (l0 * l1) > cosLimit)
+            {
+                continue;
+            }
+
+            var r = line.GetWidthAt(0f) * look.BounceSize * 0.5f;
+            var at = points[i] with { Z = points[i].Z - 0.01f };
+            Disc(at, r * (1f + look.RimSize), look.Rim, solid: true);
+            Disc(at, r, look.Bounce, solid: true);
+            Disc(at, r * 0.4f, look.Rim, solid: true);
+
+            // A bounce inside a step turns the path at two points in a row: one marker for it.
+            i++;
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private static void Segment(Vector3 a, Vector3 b, float wa, float wb, Engine.Color ca, Engine.Color cb)
     {
@@ -172,10 +209,10 @@ internal sealed class StrokePainter
         Rlgl.End();
     }
 
-    private static void Disc(Vector3 centre, float radius, Engine.Color color)
+    private static void Disc(Vector3 centre, float radius, Engine.Color color, bool solid = false)
     {
         var c = WorldToRaylib.Point(centre);
-        var edge = color with { a = color.a * 0.55f };
+        var edge = solid ? color : color with { a = color.a * 0.55f };
         Rlgl.CheckRenderBatchLimit(DotSides * 3);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < DotSides; i++)

@@ -140,19 +140,20 @@ public sealed partial class CustomAssetBundleManifest
     private void LoadFromGZip(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var table = new TableReader(Inflate(data));
-        var count = table.ReadCount("bundle count", MinBytesPerBundle);
+        var table = Inflate(data);
+        var count = table.ReadCount("bundle count", -1, MinBytesPerBundle);
 
         long? startedAt = QVDebug.IsActiveLog ? WallClock.Timestamp : null;
         var names = new List<string>(count);
         var infos = new List<Info>(count);
         for (var i = 0; i < count; i++)
         {
-            var name = table.ReadString($"name of bundle {i}");
+            var name = table.ReadString("name", i);
             names.Add(name);
             infos.Add(new Info { FileNameHash = GetAssetBunldeFileNameHash(name) });
         }
 
+        table.Names = names;
         if (startedAt is { } started)
         {
             QVDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"CreateFileNameHash:{WallClock.Since(started).TotalMilliseconds}ms"));
@@ -160,7 +161,7 @@ public sealed partial class CustomAssetBundleManifest
 
         for (var b = 0; b < infos.Count; b++)
         {
-            infos[b].Dependencies = new string[table.ReadCount($"dependency count of bundle \"{names[b]}\"", sizeof(int))];
+            infos[b].Dependencies = new string[table.ReadCount("dependency count", b, sizeof(int))];
         }
 
         for (var b = 0; b < infos.Count; b++)
@@ -168,7 +169,7 @@ public sealed partial class CustomAssetBundleManifest
             var deps = infos[b].Dependencies;
             for (var d = 0; d < deps.Length; d++)
             {
-                var index = table.ReadInt32($"dependency {d} of bundle \"{names[b]}\"");
+                var index = table.ReadInt32("a dependency", b);
                 if (index < 0 || index >= names.Count)
                 {
                     throw new InvalidDataException(
@@ -181,7 +182,7 @@ public sealed partial class CustomAssetBundleManifest
 
         for (var b = 0; b < infos.Count; b++)
         {
-            var text = table.ReadString($"hash of bundle \"{names[b]}\"");
+            var text = table.ReadString("hash", b);
             infos[b].Hash = Hash128.TryParse(text, out var hash)
                 ? hash
                 : throw new InvalidDataException($"manifest: hash of bundle \"{names[b]}\" is not 32 hexadecimal digits: \"{Shorten(text)}\"");
@@ -189,12 +190,12 @@ public sealed partial class CustomAssetBundleManifest
 
         for (var b = 0; b < infos.Count; b++)
         {
-            infos[b].FileSize = table.ReadInt64($"file size of bundle \"{names[b]}\"");
+            infos[b].FileSize = table.ReadInt64("file size", b);
         }
 
         for (var b = 0; b < infos.Count; b++)
         {
-            infos[b].ByPlatform = table.ReadByte($"platform flag of bundle \"{names[b]}\"") != 0;
+            infos[b].ByPlatform = table.ReadByte("platform flag", b) != 0;
         }
 
         // Entries go in only once the whole table has been read, so a broken file adds nothing.
@@ -211,12 +212,12 @@ public sealed partial class CustomAssetBundleManifest
     }
 
     // The whole table is inflated first, so every count and length can be checked against the bytes that remain.
-    private static byte[] Inflate(byte[] data)
+    private static TableReader Inflate(byte[] data)
     {
         try
         {
             using var gzip = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
-            using var output = new MemoryStream();
+            using var output = new MemoryStream(InflatedSizeHint(data));
             var chunk = new byte[16 * 1024];
             int n;
             while ((n = gzip.Read(chunk, 0, chunk.Length)) > 0)
@@ -229,12 +230,26 @@ public sealed partial class CustomAssetBundleManifest
                 output.Write(chunk, 0, n);
             }
 
-            return output.ToArray();
+            // The stream's own buffer is read in place: no second copy of the table.
+            return new TableReader(output.GetBuffer(), (int)output.Length);
         }
         catch (InvalidDataException ex) when (!ex.Message.StartsWith("manifest:", StringComparison.Ordinal))
         {
             throw new InvalidDataException("manifest: not a gzip stream or damaged: " + ex.Message, ex);
         }
+    }
+
+    // The gzip trailer's size of the inflated data, trusted only as far as the input could really inflate (deflate
+    // reaches at most about 1032 to 1) and the table limit allows: a wrong trailer costs a regrown buffer, no more.
+    private static int InflatedSizeHint(byte[] data)
+    {
+        if (data.Length < 18)
+        {
+            return 0;
+        }
+
+        var claimed = (long)System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4));
+        return (int)Math.Min(claimed, Math.Min(MaxTableBytes, (long)data.Length * 1032));
     }
 
     private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";

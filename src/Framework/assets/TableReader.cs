@@ -1,5 +1,6 @@
 using System;
 using System.Buffers.Binary;
+using System.Collections.Generic;
 using System.IO;
 using System.Text;
 
@@ -8,27 +9,38 @@ namespace QV.AssetBundle;
 /// <summary>
 /// Reads the manifest's little-endian table from memory. Every count and length is checked against the bytes that
 /// remain before anything is allocated, and every failure is an <see cref="InvalidDataException"/> naming the field.
+/// A field is named by its kind and bundle index; the text is made only when something is wrong.
 /// </summary>
 internal sealed class TableReader
 {
     private static readonly UTF8Encoding Strict = new(false, throwOnInvalidBytes: true);
     private readonly byte[] data;
+    private readonly int length;
     private int position;
 
-    public TableReader(byte[] data) => this.data = data;
+    /// <summary>A reader of the first <paramref name="length"/> bytes of <paramref name="data"/>.</summary>
+    public TableReader(byte[] data, int length)
+    {
+        this.data = data;
+        this.length = length;
+    }
 
-    private int Remaining => data.Length - position;
+    /// <summary>The bundle names read so far, for naming a bundle in a message.</summary>
+    public List<string>? Names { get; set; }
 
-    public int ReadInt32(string what) => BinaryPrimitives.ReadInt32LittleEndian(Take(sizeof(int), what));
+    private int Remaining => length - position;
 
-    public long ReadInt64(string what) => BinaryPrimitives.ReadInt64LittleEndian(Take(sizeof(long), what));
+    public int ReadInt32(string field, int bundle) => BinaryPrimitives.ReadInt32LittleEndian(Take(sizeof(int), field, bundle));
 
-    public byte ReadByte(string what) => Take(1, what)[0];
+    public long ReadInt64(string field, int bundle) => BinaryPrimitives.ReadInt64LittleEndian(Take(sizeof(long), field, bundle));
+
+    public byte ReadByte(string field, int bundle) => Take(1, field, bundle)[0];
 
     /// <summary>A count of items of at least <paramref name="bytesEach"/> bytes each, all of which must still fit.</summary>
-    public int ReadCount(string what, int bytesEach)
+    public int ReadCount(string field, int bundle, int bytesEach)
     {
-        var n = ReadInt32(what);
+        var n = ReadInt32(field, bundle);
+        var what = What(field, bundle);
         if (n < 0)
         {
             throw new InvalidDataException($"manifest: negative {what} {n}");
@@ -43,17 +55,17 @@ internal sealed class TableReader
     }
 
     /// <summary>A string as the base library's binary writer writes it: a 7-bit encoded byte length, then UTF-8.</summary>
-    public string ReadString(string what)
+    public string ReadString(string field, int bundle)
     {
         var length = 0;
         for (var shift = 0; ; shift += 7)
         {
             if (shift > 28)
             {
-                throw new InvalidDataException($"manifest: length of {what} is not a valid 7-bit encoded number");
+                throw new InvalidDataException($"manifest: length of {What(field, bundle)} is not a valid 7-bit encoded number");
             }
 
-            var b = ReadByte(what);
+            var b = ReadByte(field, bundle);
             length |= (b & 0x7F) << shift;
             if ((b & 0x80) == 0)
             {
@@ -63,24 +75,30 @@ internal sealed class TableReader
 
         if (length < 0 || length > Remaining)
         {
-            throw new InvalidDataException($"manifest: {what} claims {length} bytes, only {Remaining} remain");
+            throw new InvalidDataException($"manifest: {What(field, bundle)} claims {length} bytes, only {Remaining} remain");
         }
 
         try
         {
-            return Strict.GetString(Take(length, what));
+            return Strict.GetString(Take(length, field, bundle));
         }
         catch (DecoderFallbackException ex)
         {
-            throw new InvalidDataException($"manifest: {what} is not valid UTF-8 text: {ex.Message}", ex);
+            throw new InvalidDataException($"manifest: {What(field, bundle)} is not valid UTF-8 text: {ex.Message}", ex);
         }
     }
 
-    private ReadOnlySpan<byte> Take(int count, string what)
+    /// <summary>"name of bundle 3" before the names are known, "hash of bundle "ui"" after; a bundle index below 0 for the whole table.</summary>
+    public string What(string field, int bundle) =>
+        bundle < 0 ? field
+        : Names is { } names && bundle < names.Count ? $"{field} of bundle \"{names[bundle]}\""
+        : $"{field} of bundle {bundle}";
+
+    private ReadOnlySpan<byte> Take(int count, string field, int bundle)
     {
         if (count > Remaining)
         {
-            throw new InvalidDataException($"manifest: the file is cut short at {what}");
+            throw new InvalidDataException($"manifest: the file is cut short at {What(field, bundle)}");
         }
 
         var span = data.AsSpan(position, count);

@@ -81,10 +81,10 @@ public sealed class GameManager : MonoBehaviour
                 return;
             }
 
-            if (PlayerPrefs.Store.SavesWithheld is { } why)
+            if (PlayerPrefs.Store.SavesWithheld is not null)
             {
-                // Once a run: the player should know that progress made now will not be kept.
-                PopupManager.Instance.OkPopup.Init("Progress cannot be saved in this run.\n" + why);
+                // Once a run: the player should know that progress made now will not be kept (the log has the details).
+                PopupManager.Instance.OkPopup.Init($"Progress is not saved\nin this run:\n{System.IO.Path.GetFileName(PlayerPrefs.Store.FilePath)}\ncannot be set aside.");
             }
 
             if (userSaveData.RepairClearCount() is { } was)

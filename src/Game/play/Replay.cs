@@ -19,7 +19,8 @@ public sealed record Replay
 
     private static readonly JsonSerializerOptions Options = new()
     {
-        WriteIndented = true,
+        // One line: a replay is written after every attempt, and its bullet path is long.
+        WriteIndented = false,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };

@@ -148,7 +148,8 @@ public sealed class ReplayRecorder
 
     private void Prune()
     {
-        var files = Directory.GetFiles(Folder!, "*.json").OrderBy(f => File.GetLastWriteTimeUtc(f)).ThenBy(f => f, StringComparer.Ordinal).ToList();
+        // Names start with the UTC time and a counter, so name order is the order they were written.
+        var files = Directory.GetFiles(Folder!, "*.json").Order(StringComparer.Ordinal).ToList();
         for (var i = 0; i < files.Count - Keep; i++)
         {
             File.Delete(files[i]);

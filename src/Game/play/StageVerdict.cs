@@ -28,4 +28,19 @@ public sealed class StageVerdict
 
     /// <summary>Shots flown during the search.</summary>
     public int ShotsTried { get; init; }
+
+    /// <summary>Share of first-shot aims (every half degree, at the best release delay) that clear the stage, 0 to 1.</summary>
+    public double Share { get; init; }
+
+    /// <summary>The widest run of winning first-shot aims at that delay, in degrees (0 when no first shot clears).</summary>
+    public double WidestRange { get; init; }
+
+    /// <summary>The release delay, in frames, at which first shots clear most often.</summary>
+    public int BestWait { get; init; }
+
+    /// <summary>For stages that take two shots or more: share of first shots after which the stage can still be cleared in the fewest shots.</summary>
+    public double? KeepShare { get; init; }
+
+    /// <summary>Why the stage was refused before any search (pieces outside the play field's safe band); empty when none.</summary>
+    public IReadOnlyList<string> Faults { get; init; } = [];
 }

@@ -51,7 +51,7 @@ public sealed class AutoplayTests : IDisposable
         try
         {
             using var autoplayer = new Autoplayer(aims, report, demoFailure: false, null);
-            autoplayer.Run(HeadlessRun.Driver(host, 6000));
+            autoplayer.Run(HeadlessRun.Driver(host, 8000));
         }
         finally
         {
@@ -96,6 +96,42 @@ public sealed class AutoplayTests : IDisposable
 
         Assert.Contains(said, error.ToString(), StringComparison.Ordinal);
         Assert.Contains(path, error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Broken_stored_aims_stop_the_autoplay_with_a_message_and_not_the_process()
+    {
+        var content = Path.Combine(dir, "content");
+        var aims = Autoplayer.DefaultAimsFile(content);
+        Directory.CreateDirectory(Path.GetDirectoryName(aims)!);
+        File.WriteAllText(aims, "{ \"stages\": [ { \"id\": ");
+        var said = new StringWriter();
+        var error = Console.Error;
+        Console.SetError(said);
+        try
+        {
+            Assert.Null(Autoplayer.FromArgs(HostArgs.Parse(["--headless", "--autoplay", "--data-dir", Path.Combine(dir, "data")]), content, null));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Contains(aims, said.ToString(), StringComparison.Ordinal);
+        Assert.Contains("autoplay stops", said.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_without_the_first_scene_is_named_instead_of_run_empty()
+    {
+        var content = Path.Combine(dir, "empty-content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        Runtime.Reset();
+        GameWorld.Configure(Runtime.Current, content);
+
+        Assert.False(GameComposition.CanBoot(Runtime.Current));
+        Assert.Contains(Path.Combine("Scenes", "Boot.json"), GameComposition.MissingBoot(Runtime.Current), StringComparison.Ordinal);
+        Assert.Contains(Runtime.Current.App.ContentPath, GameComposition.MissingBoot(Runtime.Current), StringComparison.Ordinal);
     }
 
     public void Dispose()

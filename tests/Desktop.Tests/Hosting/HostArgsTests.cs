@@ -27,7 +27,21 @@ public sealed class HostArgsTests
         Assert.EndsWith("d", a.DataDir);
     }
 
+    [Fact]
+    public void A_replay_runs_in_a_temporary_data_folder_unless_one_is_given()
+    {
+        var own = HostArgs.Parse(["--replay", "r.json"]);
+        Assert.EndsWith("r.json", own.ReplayFile);
+        Assert.True(own.TemporaryDataDir);
+        Assert.Contains("tovi-replay-", own.DataDir);
+
+        var given = HostArgs.Parse(["--replay", "r.json", "--data-dir", "d"]);
+        Assert.False(given.TemporaryDataDir);
+        Assert.EndsWith("d", given.DataDir);
+    }
+
     [Theory]
+    [InlineData(new[] { "--replay" }, "--replay")]
     [InlineData(new[] { "--window", "600" }, "--window")]
     [InlineData(new[] { "--window", "10x800" }, "--window")]
     [InlineData(new[] { "--frames", "-3" }, "--frames")]

@@ -99,6 +99,34 @@ public class ReplayTests
         Assert.Equal(2, Replay.Load(IssueReporter.LastReplay()!).StageId);
     }
 
+    [Fact]
+    public void An_attempt_played_on_uneven_frame_times_as_a_window_runs_replays_on_them()
+    {
+        // A window's real frame times, seeded: the physics steps per frame vary and a remainder is carried.
+        var random = new System.Random(7);
+        Replay recorded;
+        using (var game = GameHarness.Start())
+        {
+            var driver = new PlayDriver(game.Host.Touches, () =>
+            {
+                game.Host.Step(0.012f + ((float)random.NextDouble() * 0.02f));
+                return true;
+            });
+            game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");
+            GameManager.Instance.UserSaveData!.AddClearCount();
+            GameManager.Instance.UserSaveData!.AddClearCount();
+            Assert.True(driver.WaitForStage());
+            driver.BeginAttempt();
+            Assert.Null(driver.ShootAll([new ShotAim(60, 2), new ShotAim(120, 2)], exact: false));
+            recorded = ReplayRecorder.Current.CurrentReplay!;
+        }
+
+        Assert.NotNull(recorded.FrameDeltas);
+        Assert.NotEmpty(recorded.Bullet);
+        var verdict = Play(recorded);
+        Assert.True(verdict.Matched, verdict.Message);
+    }
+
     private static ReplayVerdict Play(Replay replay)
     {
         using var game = GameHarness.Start();

@@ -15,7 +15,7 @@ public class StageProofTests
     public void Every_stage_loads_with_an_active_shooter_and_the_sequence_covers_them()
     {
         var count = StageFiles.Count(Repository.Content);
-        Assert.Equal(30, count);
+        Assert.Equal(50, count);
         for (var id = 1; id <= count; id++)
         {
             using var run = StageRun.Open(id, Repository.Content);
@@ -25,7 +25,7 @@ public class StageProofTests
             if (id == count)
             {
                 Assert.Equal(count, GameConfig.Instance!.Stage.Count);
-                Assert.Equal(11, GameConfig.Instance.Stage.LoopStartStageId);
+                Assert.Equal(35, GameConfig.Instance.Stage.LoopStartStageId);
             }
         }
     }
@@ -38,9 +38,26 @@ public class StageProofTests
         Assert.InRange(first.Aims[0].Angle, 80, 100);
     }
 
+    [Fact]
+    public void A_clear_at_par_earns_every_star_except_on_the_tutorial_and_the_one_bullet_idea_stages()
+    {
+        var maxScore = 3;
+        foreach (var entry in Book.Stages)
+        {
+            var stars = System.Math.Min(maxScore, entry.Bullets - entry.Fewest);
+            if (entry.Id == StageCurve.TutorialStage || StageCurve.IdeaStages.ContainsKey(entry.Id))
+            {
+                Assert.True(stars < maxScore, $"stage {entry.Id} is listed as an exception but a clear at par earns {stars} stars");
+                continue;
+            }
+
+            Assert.True(stars == maxScore, $"stage {entry.Id}: {entry.Bullets} bullets for par {entry.Fewest} earn {stars} stars at par");
+        }
+    }
+
     public static IEnumerable<object[]> StageIds()
     {
-        for (var id = 1; id <= 30; id++)
+        for (var id = 1; id <= StageFiles.Count(Repository.Content); id++)
         {
             yield return [id];
         }
@@ -55,11 +72,11 @@ public class StageProofTests
         Assert.True(StageSearch.Verify(id, Repository.Content, entry.Aims), $"stage {id}: the stored aims no longer clear it");
     }
 
-    [UiSceneFact]
+    [Fact]
     public void The_stored_aims_clear_every_stage_through_the_real_state_machine()
     {
         var failures = new List<string>();
-        for (var id = 1; id <= 30; id++)
+        for (var id = 1; id <= StageFiles.Count(Repository.Content); id++)
         {
             MachineReplay.Clears(id, Repository.Content, Book.For(id)!.Aims, failures.Add);
         }

@@ -23,11 +23,11 @@ public class StageSequenceTests
     [Fact]
     public void A_stage_has_the_same_outcome_played_first_or_after_twenty_others()
     {
-        // Eleven to thirty, then the loop's return to eleven: the twenty-first stage played in the world.
+        // Eleven to thirty-one: the twenty-first stage played in the world.
         var run = PlayInOneWorld(11, 31);
         Assert.Equal(21, run.Count);
         Assert.Equal(PlayInOneWorld(21, 21)[0], run[10]);
-        Assert.Equal(PlayInOneWorld(11, 11)[0], run[20]);
+        Assert.Equal(PlayInOneWorld(31, 31)[0], run[20]);
     }
 
     internal readonly record struct Outcome(int Id, bool Success, int BulletsLeft, int Frames, string? Why);

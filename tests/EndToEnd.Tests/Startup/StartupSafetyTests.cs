@@ -57,7 +57,7 @@ public sealed class StartupSafetyTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Addressables/Stages/Stage001.json", "Stages/Stage001")]
+    [InlineData("Addressables/Stages/Stage001.json", "Stage001")]
     [InlineData("Addressables/DataAsset/Common/Initialize Object Data.json", "Initialize Object Data")]
     [InlineData("Scenes/MainGame.json", "MainGame")]
     public void A_broken_file_shows_a_popup_naming_it_and_the_retry_plays_on_once_it_is_mended(string file, string named)
@@ -102,7 +102,7 @@ public sealed class StartupSafetyTests : IDisposable
 
             var ok = GameObject.FindObjectOfType<OkPopup>();
             Assert.NotNull(ok);
-            Assert.Contains(files.PrefsFile, Text(ok!, "messageText"), StringComparison.Ordinal);
+            Assert.Contains(PreferencesStore.FileName, Text(ok!, "messageText"), StringComparison.Ordinal);
         }
         finally
         {

@@ -26,7 +26,7 @@ public sealed class DebugMenuTests : IDisposable
             ["■♡", "  速度", "■操作", "  操作変更", "■予測線", "  長さ", "■デバッグ", "  ON/OFF", "  ステージ固定", "  ReBoot"],
             content.Select(Caption));
         var stage = (DebugMenuIntContent)menu.ContentGroups["デバッグ"][1];
-        Assert.Equal((0f, 30f, true), (stage.slider!.minValue, stage.slider.maxValue, stage.slider.wholeNumbers)); // stored 0 widens 1..30
+        Assert.Equal((0f, 50f, true), (stage.slider!.minValue, stage.slider.maxValue, stage.slider.wholeNumbers)); // stored 0 widens 1..50
         Assert.Same(menu, DebugMenuBase.Instance);
     }
 

@@ -60,6 +60,37 @@ public class PredictionTests
         }
     }
 
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(3f)]
+    public void The_predicted_line_runs_ShotLineLength_and_at_most_one_step_more(float length)
+    {
+        using var world = Gimmicks.GimmickWorld.Open();
+        var player = Tovi.GameConfig.Instance!.Player;
+        var keep = player.ShotLineLength;
+        player.ShotLineLength = length;
+        try
+        {
+            world.Aim(new Vector2(0.3f, 1f));
+            var line = world.Player.ShotLine!;
+            var total = 0f;
+            for (var i = 1; i < line.positionCount; i++)
+            {
+                var a = line.GetPosition(i - 1);
+                var b = line.GetPosition(i);
+                total += Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+            }
+
+            // The step that takes the length past ShotLineLength is still drawn; nothing after it.
+            var step = Tovi.GameConfig.Instance.Bullet.Speed * Time.fixedDeltaTime;
+            Assert.InRange(total, length, length + step + 0.01f);
+        }
+        finally
+        {
+            player.ShotLineLength = keep;
+        }
+    }
+
     [Fact]
     public void An_aim_on_the_reference_point_changes_nothing()
     {

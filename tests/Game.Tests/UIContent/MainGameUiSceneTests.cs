@@ -122,6 +122,15 @@ public class MainGameUiSceneTests
         Assert.False(skip.GetComponent<Button>()!.interactable);
         Assert.True(skip.Find("Disabled")!.gameObject.activeSelf);
         Assert.Equal("STAGE 7", ui.Common.GetComponentInChildren<Label>()!.text);
+
+        // Both skip buttons' disabled face is opaque over the whole button, so its own words are the only ones read.
+        foreach (var button in new[] { skip, ui.Result.transform.Find("Failed/Skip")! })
+        {
+            var cover = button.Find("Disabled")!.GetComponent<Image>()!;
+            Assert.Equal(1f, cover.color.a);
+            Assert.Equal(UiSceneWorld.ScreenRect(button.GetComponent<Image>()!), UiSceneWorld.ScreenRect(cover));
+            Assert.Equal(["SKIP", "no video"], cover.GetComponentsInChildren<Label>(true).Select(l => l.text));
+        }
     }
 
     [Fact]

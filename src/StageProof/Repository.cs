@@ -1,7 +1,7 @@
 using System;
 using System.IO;
 
-namespace StageCheck;
+namespace StageProof;
 
 /// <summary>Finds the repository's content folder from the running program or the current folder.</summary>
 public static class Repository
