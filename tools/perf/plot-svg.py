@@ -30,7 +30,8 @@ for size in ("450x800", "750x1334"):
             data[(size, prog)] = f
             top = max(top, f[1])
 scale = h / (top * 1.1)
-svg.append(f'<text x="{x0}" y="30" font-size="14" font-weight="bold">Window frame work under llvmpipe (ms; bar median, tick p99)</text>')
+svg.append(f'<text x="{x0}" y="30" font-size="14" font-weight="bold">Window frame work, llvmpipe (ms)</text>')
+svg.append(f'<text x="{x0}" y="46" font-size="11">bar: median, line: 99th percentile</text>')
 for k in range(0, int(top * 1.1) + 1, 10):
     y = y0 - k * scale
     svg.append(f'<line x1="{x0}" x2="{x0 + 360}" y1="{y:.1f}" y2="{y:.1f}" stroke="#eee"/><text x="{x0 - 8}" y="{y + 4:.1f}" text-anchor="end">{k}</text>')
@@ -46,13 +47,13 @@ for size in ("450x800", "750x1334"):
         bx += 42
     svg.append(f'<text x="{bx - 84}" y="{y0 + 18}" text-anchor="middle">{size}</text>')
     bx += 30
-ly = 50
+ly = 60
 for prog in ("before", "game", "floor"):
     svg.append(f'<rect x="{x0 + 250}" y="{ly}" width="12" height="12" fill="{colours[prog]}"/><text x="{x0 + 268}" y="{ly + 10}">{names[prog]}</text>')
     ly += 18
 # Panel 2: resident set per attempt.
 px, py, pw, ph = 520, 330, 340, 260
-svg.append(f'<text x="{px}" y="30" font-size="14" font-weight="bold">Resident set by attempt (MiB)</text>')
+svg.append(f'<text x="{px}" y="30" font-size="14" font-weight="bold">Resident set (% of attempt 10)</text>')
 series = []
 for i in range(0, len(traces) - 2, 3):
     trace, report, label = traces[i], traces[i + 1], traces[i + 2]
@@ -67,10 +68,11 @@ for i in range(0, len(traces) - 2, 3):
         t = total_time * cum / total_frames * 0.97
         rss = min(samples, key=lambda s: abs(s[0] - t))[1] / 1024
         points.append((k, rss))
-    series.append((label, points))
+    base = points[min(9, len(points) - 1)][1]
+    series.append((f"{label}: {base:.0f} MiB at attempt 10", [(k, 100 * v / base) for k, v in points]))
 if series:
-    lo = min(p[1] for _, pts in series for p in pts) * 0.95
-    hi = max(p[1] for _, pts in series for p in pts) * 1.03
+    lo = 80.0
+    hi = max(110.0, max(p[1] for _, pts in series for p in pts if p[0] >= 10) * 1.02)
     n = max(len(pts) for _, pts in series)
     for k in range(5):
         v = lo + (hi - lo) * k / 4
@@ -78,10 +80,11 @@ if series:
         svg.append(f'<line x1="{px}" x2="{px + pw}" y1="{y:.1f}" y2="{y:.1f}" stroke="#eee"/><text x="{px - 6}" y="{y + 4:.1f}" text-anchor="end">{v:.0f}</text>')
     for j, (label, pts) in enumerate(series):
         colour = ["#7a5cc8", "#e06c8b", "#4a9a6a"][j % 3]
-        path = " ".join(f"{px + (k - 1) / max(1, n - 1) * pw:.1f},{py - (v - lo) / (hi - lo) * ph:.1f}" for k, v in pts)
+        path = " ".join(f"{px + (k - 1) / max(1, n - 1) * pw:.1f},{py - (max(lo, v) - lo) / (hi - lo) * ph:.1f}" for k, v in pts if k >= 10)
         svg.append(f'<polyline points="{path}" fill="none" stroke="{colour}" stroke-width="2"/>')
         svg.append(f'<text x="{px + 10}" y="{50 + 16 * j}" fill="{colour}">{label}</text>')
-    for k in (1, 10, 20, 30, 40, 50, 60):
+    step = 10 if n <= 60 else 25
+    for k in [1] + list(range(step, n + 1, step)):
         if k <= n:
             x = px + (k - 1) / max(1, n - 1) * pw
             svg.append(f'<text x="{x:.1f}" y="{py + 18}" text-anchor="middle">{k}</text>')
