@@ -60,6 +60,12 @@ public static class Program
             Raylib.DrawText("floor " + frame.ToString(CultureInfo.InvariantCulture), 20, height - 100, 32, Color.Black);
             Raylib.EndDrawing();
             var end = clock.ElapsedTicks;
+            if (frame == 0)
+            {
+                var boot = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"boot: first frame {boot:0} ms after the process started"));
+            }
+
             if (frame >= warmup)
             {
                 samples.Add((end - start) / (double)Stopwatch.Frequency);

@@ -24,6 +24,16 @@ public static class Program
             return 2;
         }
 
+        if (options.CheckStage is { } checkId)
+        {
+            return Editor.StageCheckChild.Run(checkId, options.ContentDir ?? Engine.ContentLocator.FindContentRoot());
+        }
+
+        if (options.Editor)
+        {
+            return Editor.EditorHost.RunWindow(options);
+        }
+
         if (options.Headless)
         {
             return HeadlessRun.Run(options);

@@ -35,6 +35,21 @@ public sealed class HostArgs
     /// <summary>In autoplay, miss the first attempt on purpose once, to show a failed result and a retry.</summary>
     public bool DemoFailure { get; private set; }
 
+    /// <summary>Open the stage editor instead of the game.</summary>
+    public bool Editor { get; private set; }
+
+    /// <summary>The stage the editor opens ("Stage012"), or null for a new one.</summary>
+    public string? EditorStage { get; private set; }
+
+    /// <summary>Check one stage for the editor (the editor's background checker runs the host with it), or null.</summary>
+    public int? CheckStage { get; private set; }
+
+    /// <summary>The content folder the checker reads, or null for the found one.</summary>
+    public string? ContentDir { get; private set; }
+
+    /// <summary>The window size was given on the command line.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     /// <summary>Waits for the GL after every pass of a frame, so the pass times at exit show each pass's drawing.</summary>
     public bool PassTimes { get; private set; }
 
@@ -86,6 +101,7 @@ public sealed class HostArgs
 
                     a.WindowWidth = Int(parts[0], 100);
                     a.WindowHeight = Int(parts[1], 100);
+                    a.WindowSizeGiven = true;
                     break;
                 case "--fullscreen":
                     a.FullScreen = true;
@@ -114,6 +130,20 @@ public sealed class HostArgs
                 case "--debug-mode":
                     a.DebugMode = true;
                     break;
+                case "--editor":
+                    a.Editor = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        a.EditorStage = StageName(args[++i]);
+                    }
+
+                    break;
+                case "--check-stage":
+                    a.CheckStage = Int(Value(), 1);
+                    break;
+                case "--content":
+                    a.ContentDir = Path.GetFullPath(Value());
+                    break;
                 case "--replay":
                     a.ReplayFile = Path.GetFullPath(Value());
                     break;
@@ -138,6 +168,22 @@ public sealed class HostArgs
         return a;
     }
 
+    // "12" is Stage012; a name is taken as it is, letters, digits and '_' only, so it cannot leave the stages' folder.
+    private static string StageName(string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0)
+        {
+            return $"Stage{id:D3}";
+        }
+
+        if (!Tovi.Editor.StageValidator.IsFileName(text))
+        {
+            throw new ArgumentException($"option --editor: '{text}' is neither a stage number nor a stage name");
+        }
+
+        return text;
+    }
+
     public const string Usage = """
         Usage: Tovi [options]
           --data-dir DIR          user data folder (preferences and files); default $XDG_DATA_HOME/tovi
@@ -150,6 +196,8 @@ public sealed class HostArgs
           --demo-failure          in autoplay, miss the first attempt once (a failed result, then retry)
           --report FILE           one JSON line per finished attempt
           --headless              no window: run the frame loop headless with the same options
+          --editor [STAGE]        edit a stage (a number such as 12, or a name); without one, a new stage
+          --check-stage N         check stage N as the editor's background checker does (with --content DIR)
           --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config
           --replay FILE           play a recorded attempt back and check it reproduces (exit 1 and the first diverging frame if not)
           --pass-times            wait for the GL after each pass, so the pass times at exit show each pass's drawing

@@ -69,6 +69,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window (a display must exist) and boots the game's world in it.</summary>
     public void Open()
     {
+        // Fonts and the overlay's atlas need no window: they are made while it opens.
+        var prep = RendererPrep.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(args.WindowWidth, args.WindowHeight, "Tovi");
@@ -88,7 +90,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Renderer = new SceneRenderer();
+        Renderer = new SceneRenderer(prep);
         debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height));
         audio = RaylibAudioBackend.TryOpen();
         Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
@@ -192,6 +194,7 @@ public sealed class WindowHost : IDisposable
 
         World.Step(dt);
         FramesRun++;
+        ReportBoot();
         dataNotice?.Tick();
         Passes.Lap(FramePass.Update);
 
@@ -245,6 +248,20 @@ public sealed class WindowHost : IDisposable
         pacer.EndFrame(autoplayer is null && scriptedDelta is null ? TargetFps() : 0, pointer.BetweenFrames);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
+    }
+
+    /// <summary>Milliseconds from the process's start to the end of the first frame in the Game state; null before it.</summary>
+    public double? BootMilliseconds { get; private set; }
+
+    private void ReportBoot()
+    {
+        if (BootMilliseconds is not null || GameObject.FindObjectOfType<Tovi.MainGameScene>() is not { CurrentState: Tovi.MainGameScene.State.Game })
+        {
+            return;
+        }
+
+        BootMilliseconds = (WallClock.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"boot: Game state at frame {FramesRun}, {BootMilliseconds:0} ms after the process started"));
     }
 
     /// <summary>Runs frames until <see cref="Step"/> says stop.</summary>

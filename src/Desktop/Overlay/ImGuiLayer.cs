@@ -17,31 +17,13 @@ public sealed class ImGuiLayer : IDisposable
     private Texture2D fontTexture;
     private bool disposed;
 
-    /// <summary>Creates the ImGui context and its font atlas (with Japanese glyphs when <paramref name="japaneseFont"/> is given); needs a window.</summary>
-    public unsafe ImGuiLayer(string? latinFont, string? japaneseFont)
+    /// <summary>Takes a built context and uploads its font atlas; needs a window.</summary>
+    internal unsafe ImGuiLayer(ImGuiAtlas atlas)
     {
-        context = ImGui.CreateContext();
+        context = atlas.Context;
         ImGui.SetCurrentContext(context);
         var io = ImGui.GetIO();
-        io.NativePtr->IniFilename = null;
-        ImGui.StyleColorsLight();
-        var style = ImGui.GetStyle();
-        style.WindowRounding = 8f;
-        style.FrameRounding = 5f;
-        style.GrabRounding = 5f;
-
-        var font = japaneseFont ?? latinFont;
-        if (font is not null)
-        {
-            io.Fonts.AddFontFromFileTTF(font, 16f, null, japaneseFont is not null ? io.Fonts.GetGlyphRangesJapanese() : IntPtr.Zero);
-        }
-        else
-        {
-            io.Fonts.AddFontDefault();
-        }
-
-        io.Fonts.GetTexDataAsRGBA32(out byte* pixels, out var width, out var height);
-        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var image = new Image { Data = atlas.Pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         fontTexture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(fontTexture, TextureFilter.Bilinear);
         io.Fonts.SetTexID((IntPtr)fontTexture.Id);

@@ -13,7 +13,12 @@ public static class Backdrop
     /// <summary>Fills the viewport (window pixels, top-left origin); <paramref name="time"/> in seconds drives the drift.</summary>
     public static void Draw(Letterbox vp, float time)
     {
+        // The gradient is opaque: drawn without blending, every sample is written rather than read and mixed.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         var unit = vp.Width / 750f;
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
         for (var i = 0; i < 7; i++)

@@ -9,8 +9,16 @@ public sealed class GpuMesh : IDisposable
     private Mesh mesh;
     private bool disposed;
 
-    /// <summary>Converts and uploads <paramref name="data"/>; needs an open window.</summary>
-    public unsafe GpuMesh(MeshData data)
+    /// <summary>
+    /// Converts and uploads <paramref name="data"/>, its outline's cut-down copy and, for a shape whose outline seen along z
+    /// is convex, its flat silhouette for shadows; needs an open window.
+    /// </summary>
+    public GpuMesh(MeshData data, bool convexOutline = false)
+        : this(data, withRim: true, convexOutline)
+    {
+    }
+
+    private unsafe GpuMesh(MeshData data, bool withRim, bool convexOutline)
     {
         data.Validate();
         var vertexCount = data.VertexCount;
@@ -47,7 +55,22 @@ public sealed class GpuMesh : IDisposable
 
         Raylib.UploadMesh(ref mesh, false);
         Bounds = data.Bounds();
+        var rim = withRim ? data.WithoutBackFaces(0.9f) : null;
+        Rim = rim is null ? this : new GpuMesh(rim, withRim: false, convexOutline: false);
+        Silhouette = convexOutline ? new GpuMesh(data.ConvexSilhouette(), withRim: false, convexOutline: false) : this;
     }
+
+    /// <summary>
+    /// What a shadow draws while the shape faces the camera: its flat silhouette when the outline is convex (a few
+    /// triangles instead of every front one, which the software renderer sets up one by one), else the mesh itself.
+    /// </summary>
+    public GpuMesh Silhouette { get; }
+
+    /// <summary>
+    /// The mesh an outline draws while the shape faces the camera (turned about z only): without the back faces that
+    /// stay hidden behind the shape, which the software renderer would otherwise rasterise only to reject.
+    /// </summary>
+    public GpuMesh Rim { get; }
 
     /// <summary>The mesh for drawing.</summary>
     public Mesh Mesh => mesh;
@@ -65,6 +88,15 @@ public sealed class GpuMesh : IDisposable
 
         disposed = true;
         Raylib.UnloadMesh(mesh);
+        if (Rim != this)
+        {
+            Rim.Dispose();
+        }
+
+        if (Silhouette != this)
+        {
+            Silhouette.Dispose();
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -92,6 +92,106 @@ public sealed class MeshData
     /// <summary>The front normal of a triangle, scaled by twice its area (left-handed: clockwise seen from the front).</summary>
     public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(c - a, b - a) * -1f;
 
+    /// <summary>
+    /// The same mesh without the triangles whose three normals point away from the camera (z above
+    /// <paramref name="minAwayZ"/>): pushed out along their normals they stay behind the shape, so an outline needs only
+    /// the rest. Null when no triangle would go.
+    /// </summary>
+    public MeshData? WithoutBackFaces(float minAwayZ)
+    {
+        var kept = new MeshData();
+        kept.Positions.AddRange(Positions);
+        kept.Normals.AddRange(Normals);
+        kept.Colors.AddRange(Colors);
+        for (var i = 0; i + 2 < Indices.Count; i += 3)
+        {
+            var a = Indices[i];
+            var b = Indices[i + 1];
+            var c = Indices[i + 2];
+            if (Normals[a].Z <= minAwayZ || Normals[b].Z <= minAwayZ || Normals[c].Z <= minAwayZ)
+            {
+                kept.Triangle(a, b, c);
+            }
+        }
+
+        return kept.Indices.Count == Indices.Count ? null : kept;
+    }
+
+    /// <summary>
+    /// The outline of the mesh seen along z, as one flat fan facing the camera, for a shape whose outline is convex: a drop
+    /// shadow pressed to the back plane needs only that, not every front triangle. Normals point outward in the x-y
+    /// plane so that growing the shadow along them still works.
+    /// </summary>
+    public MeshData ConvexSilhouette()
+    {
+        var points = new List<Vector2>(VertexCount);
+        foreach (var p in Positions)
+        {
+            points.Add(new Vector2(p.X, p.Y));
+        }
+
+        var hull = Hull(points);
+        var z = 0f;
+        foreach (var p in Positions)
+        {
+            z += p.Z / VertexCount;
+        }
+
+        var m = new MeshData();
+        for (var i = 0; i < hull.Count; i++)
+        {
+            var prev = hull[(i + hull.Count - 1) % hull.Count];
+            var next = hull[(i + 1) % hull.Count];
+
+            // Counter-clockwise hull: the outward normal of an edge d is (d.y, -d.x).
+            var d0 = Vector2.Normalize(hull[i] - prev);
+            var d1 = Vector2.Normalize(next - hull[i]);
+            var n = Vector2.Normalize(new Vector2(d0.Y, -d0.X) + new Vector2(d1.Y, -d1.X));
+            m.Vertex(new Vector3(hull[i], z), new Vector3(n, 0f));
+        }
+
+        for (var i = 1; i + 1 < hull.Count; i++)
+        {
+            // Fronts face the camera on -z.
+            if (FaceNormal(m.Positions[0], m.Positions[i], m.Positions[i + 1]).Z < 0f)
+            {
+                m.Triangle(0, i, i + 1);
+            }
+            else
+            {
+                m.Triangle(0, i + 1, i);
+            }
+        }
+
+        return m;
+    }
+
+    // Andrew's monotone chain, counter-clockwise, without collinear points.
+    private static List<Vector2> Hull(List<Vector2> points)
+    {
+        points.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        var hull = new List<Vector2>(points.Count + 1);
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => ((a.X - o.X) * (b.Y - o.Y)) - ((a.Y - o.Y) * (b.X - o.X));
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var start = hull.Count;
+            for (var k = 0; k < points.Count; k++)
+            {
+                var p = points[pass == 0 ? k : points.Count - 1 - k];
+                while (hull.Count >= start + 2 && Cross(hull[^2], hull[^1], p) <= 1e-7f)
+                {
+                    hull.RemoveAt(hull.Count - 1);
+                }
+
+                hull.Add(p);
+            }
+
+            hull.RemoveAt(hull.Count - 1);
+        }
+
+        return hull;
+    }
+
     /// <summary>The axis-aligned bounds of the positions.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {

@@ -36,7 +36,7 @@ internal sealed class MeshLibrary : IDisposable
                 var size = new Vector3(key.Item1, key.Item2, key.Item3) / 100f;
                 var smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
                 var radius = shape == PrimitiveType.RoundedBox ? smallest * 0.3f : MathF.Min(0.09f, smallest * 0.22f);
-                box = new GpuMesh(Shapes.RoundedBox(size, radius));
+                box = new GpuMesh(Shapes.RoundedBox(size, radius), convexOutline: true);
                 boxes[key] = box;
                 baked = true;
                 return box;
@@ -45,7 +45,7 @@ internal sealed class MeshLibrary : IDisposable
 
         if (!unit.TryGetValue(shape, out var mesh))
         {
-            mesh = new GpuMesh(Build(shape));
+            mesh = new GpuMesh(Build(shape), convexOutline: shape is PrimitiveType.Cube or PrimitiveType.RoundedBox or PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder);
             unit[shape] = mesh;
         }
 

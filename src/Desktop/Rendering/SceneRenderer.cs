@@ -18,16 +18,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RaylibRenderBackend backend;
     private readonly TextureCache textures = new();
 
-    public SceneRenderer()
+    /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
+    public SceneRenderer(RendererPrep prep)
     {
-        var latinFont = FontLocator.FindLatin();
-        var japaneseFont = FontLocator.FindJapanese();
+        var (latinFont, japaneseFont, atlas) = prep.Finish();
         latin = new FontBook(latinFont);
         japanese = japaneseFont is null ? null : new FontBook(japaneseFont);
         metrics = new DesktopFontMetrics(latin, japanese);
         ui = new UiPainter(metrics, textures);
         backend = new RaylibRenderBackend(this);
-        Overlay = new ImGuiLayer(latinFont, japaneseFont);
+        Overlay = new ImGuiLayer(atlas);
     }
 
     /// <summary>The debug overlay.</summary>

@@ -33,19 +33,24 @@ internal sealed class StageDrawer : IDisposable
         var t = camera.transform;
         painter.Begin(t.position, t.rotation, camera.orthographicSize, width / (float)height, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
 
+        // Shadows, outlines, then shapes: the order decides ties in depth at the edges, and a shadow pressed onto the
+        // back plane in front of a far shape shows the backdrop's colour through it, so it stays as it always was.
         foreach (var item in opaque)
         {
             if (item.Shadow)
             {
-                painter.DrawShadow(item.Mesh, item.Matrix, ShadowColor with { a = ShadowColor.a * item.Color.a }, ShadowOffset, 0.02f);
+                painter.DrawShadow(item.FacesCamera ? item.Mesh.Silhouette : item.Mesh, item.Matrix, ShadowColor with { a = ShadowColor.a * item.Color.a }, ShadowOffset, 0.02f);
             }
         }
 
+        // Outlines and opaque shapes have opaque colours: without blending the software renderer writes each sample
+        // instead of reading and mixing it, and the pixels come out the same.
+        Rlgl.DisableColorBlend();
         foreach (var item in opaque)
         {
             if (item.Outline)
             {
-                painter.DrawOutline(item.Mesh, item.Matrix, Darker(item.Color), OutlineWidth);
+                painter.DrawOutline(item.FacesCamera ? item.Mesh.Rim : item.Mesh, item.Matrix, Darker(item.Color), OutlineWidth);
             }
         }
 
@@ -53,6 +58,8 @@ internal sealed class StageDrawer : IDisposable
         {
             painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
         }
+
+        Rlgl.EnableColorBlend();
 
         // Blended shapes: back to front (larger engine z is farther), then by sorting order.
         blended.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth));
@@ -143,7 +150,8 @@ internal sealed class StageDrawer : IDisposable
             var z = tr.position.Z;
             var item = new Item(mesh, matrix, color, mode, r.sortingOrder, z, additive,
                 Shadow: !isBlended && !flat && z > -1.5f && z < 1.5f,
-                Outline: !isBlended && !flat && mode == ShadeMode.Lit);
+                Outline: !isBlended && !flat && mode == ShadeMode.Lit,
+                FacesCamera: scale.Z > 0f && Vector3.Transform(Vector3.UnitZ, tr.rotation).Z > 0.999f);
             (isBlended ? blended : opaque).Add(item);
         }
     }
@@ -152,5 +160,5 @@ internal sealed class StageDrawer : IDisposable
 
     private static Engine.Color Darker(Engine.Color c) => new(c.r * 0.5f, c.g * 0.45f, c.b * 0.62f, c.a);
 
-    private readonly record struct Item(GpuMesh Mesh, Matrix4x4 Matrix, Engine.Color Color, ShadeMode Mode, int Order, float Depth, bool Additive, bool Shadow, bool Outline);
+    private readonly record struct Item(GpuMesh Mesh, Matrix4x4 Matrix, Engine.Color Color, ShadeMode Mode, int Order, float Depth, bool Additive, bool Shadow, bool Outline, bool FacesCamera);
 }

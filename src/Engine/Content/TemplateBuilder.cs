@@ -20,8 +20,10 @@ internal sealed partial class TemplateBuilder
     private readonly ContentDatabase database;
     private readonly FieldReader reader;
     private readonly List<Action> fieldPass = new();
+    private readonly Dictionary<Transform, Dictionary<string, (Transform First, int Count)>> childIndex = new();
     private Transform? pathBase;
     private bool isScene;
+    private bool indexing;
 
     public TemplateBuilder(string file, ContentDatabase database)
     {
@@ -82,10 +84,20 @@ internal sealed partial class TemplateBuilder
 
     private void RunFieldPass()
     {
-        // Index loop: applying one override never adds another, but keep the pass robust to that anyway.
-        for (var i = 0; i < fieldPass.Count; i++)
+        // The tree and its names are final now, so path lookups may use an index of each parent's children by name.
+        indexing = true;
+        try
         {
-            fieldPass[i]();
+            // Index loop: applying one override never adds another, but keep the pass robust to that anyway.
+            for (var i = 0; i < fieldPass.Count; i++)
+            {
+                fieldPass[i]();
+            }
+        }
+        finally
+        {
+            indexing = false;
+            childIndex.Clear();
         }
 
         fieldPass.Clear();
@@ -232,7 +244,7 @@ internal sealed partial class TemplateBuilder
             }
 
             var component = TryFindComponent(instance, key, prop);
-            var child = FindChildren(instance.transform, key);
+            var child = Child(instance.transform, key);
             if (component is not null && child.Count > 0)
             {
                 throw ContentJson.At(file, prop, $"override key '{key}' names both a component of the instance root and a child; write \"./{key}\" for the child");
@@ -315,7 +327,7 @@ internal sealed partial class TemplateBuilder
         var current = from;
         foreach (var part in path.Split('/'))
         {
-            var found = FindChildren(current, part);
+            var found = Child(current, part);
             if (found.Count != 1)
             {
                 var where = current == pathBase && isScene ? "the scene" : $"'{current.gameObject.name}'";
@@ -324,24 +336,45 @@ internal sealed partial class TemplateBuilder
                     : $"reference '{path}' is ambiguous: {where} has {found.Count} children named '{part}'");
             }
 
-            current = found[0];
+            current = found.First!;
         }
 
         return current.gameObject;
     }
 
-    private static List<Transform> FindChildren(Transform parent, string name)
+    /// <summary>The first child of that name and how many there are; indexed per parent once the tree is final, so a
+    /// stage of n siblings that refer to each other loads in linear time rather than scanning all n for each path.</summary>
+    private (Transform? First, int Count) Child(Transform parent, string name)
     {
-        var found = new List<Transform>();
+        if (indexing)
+        {
+            if (!childIndex.TryGetValue(parent, out var byName))
+            {
+                byName = new Dictionary<string, (Transform First, int Count)>(StringComparer.Ordinal);
+                foreach (var c in parent.Children)
+                {
+                    var n = c.gameObject.name;
+                    byName[n] = byName.TryGetValue(n, out var seen) ? (seen.First, seen.Count + 1) : (c, 1);
+                }
+
+                childIndex[parent] = byName;
+            }
+
+            return byName.TryGetValue(name, out var entry) ? entry : (null, 0);
+        }
+
+        Transform? first = null;
+        var count = 0;
         foreach (var c in parent.Children)
         {
             if (c.gameObject.name == name)
             {
-                found.Add(c);
+                first ??= c;
+                count++;
             }
         }
 
-        return found;
+        return (first, count);
     }
 
     private void CheckKeys(JObject node, HashSet<string> allowed, string what)

@@ -50,7 +50,8 @@ public sealed class GameObject : Object
         {
             for (var t = transform; t is not null; t = t.parent)
             {
-                if (!t.gameObject.activeSelf || t.gameObject.IsDestroyed)
+                var go = t.gameObject;
+                if (!go.activeSelf || go.IsDestroyed)
                 {
                     return false;
                 }

@@ -148,7 +148,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count && i < behaviours.Count; i++)
         {
             var mb = behaviours[i];
-            if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            if (mb.Started && (mb.Phases & FramePhases.Update) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
             {
                 Invoke(mb, static b => b.CallUpdate());
             }
@@ -161,7 +161,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count && i < behaviours.Count; i++)
         {
             var mb = behaviours[i];
-            if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            if (mb.Started && (mb.Phases & FramePhases.FixedUpdate) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
             {
                 Invoke(mb, static b => b.CallFixedUpdate());
             }
@@ -174,7 +174,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count && i < behaviours.Count; i++)
         {
             var mb = behaviours[i];
-            if (mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            if (mb.Started && (mb.Phases & FramePhases.LateUpdate) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
             {
                 Invoke(mb, static b => b.CallLateUpdate());
             }

@@ -276,6 +276,9 @@ public abstract class Collider : MonoBehaviour
             {
                 f.Body.Remove(f);
             }
+
+            // Aether's broad phase keeps freed tree nodes with their last fixture until it reuses them.
+            f.Tag = null;
         }
 
         fixtures.Clear();

@@ -92,7 +92,10 @@ internal sealed class PhysicsWorld : IPhysicsStepper, IDisposable
                 bodies[i].PreStep(dt);
             }
 
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Aether.Step(dt);
+            AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AetherSteps++;
 
             for (var i = 0; i < bodies.Count; i++)
             {
@@ -134,7 +137,22 @@ internal sealed class PhysicsWorld : IPhysicsStepper, IDisposable
 
         bodies.Remove(body);
         Aether.Remove(body.Body);
+
+        // Aether's broad phase keeps freed tree nodes with their last fixture until it reuses them; cut the way back to
+        // our objects so a destroyed stage is not kept alive through them.
+        foreach (var f in body.Body.FixtureList)
+        {
+            f.Tag = null;
+        }
+
+        body.Body.Tag = null;
     }
+
+    /// <summary>Bytes allocated inside Aether's own step so far (measured on the stepping thread), to tell its share from ours.</summary>
+    internal long AetherAllocatedBytes { get; private set; }
+
+    /// <summary>Aether steps run so far.</summary>
+    internal long AetherSteps { get; private set; }
 
     public void Register(Collider collider, bool asTrigger)
     {
@@ -148,6 +166,7 @@ internal sealed class PhysicsWorld : IPhysicsStepper, IDisposable
     public void Unregister(Collider collider, bool asTrigger)
     {
         colliders.Remove(collider);
+        triggerTracker.Forget(collider);
         if (asTrigger)
         {
             triggers.Remove(collider);

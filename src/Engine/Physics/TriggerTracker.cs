@@ -36,6 +36,18 @@ internal sealed class TriggerTracker
         current.Clear();
     }
 
+    /// <summary>
+    /// Drops the pairs a collider leaving the world was in: they can raise no exit any more, and kept until the next step
+    /// (which may not come while the game waits) they would keep a destroyed stage alive.
+    /// </summary>
+    public void Forget(Collider collider)
+    {
+        if (previous.Count > 0)
+        {
+            previous.RemoveWhere(p => ReferenceEquals(p.A, collider) || ReferenceEquals(p.B, collider));
+        }
+    }
+
     /// <summary>Appends this step's exits, then its enters, to <paramref name="events"/>.</summary>
     public void Update(List<Collider> triggers, List<PhysicsEvent> events)
     {

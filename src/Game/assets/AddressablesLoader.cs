@@ -111,13 +111,13 @@ public sealed class AddressablesLoader : SingletonClass<AddressablesLoader>
     private static Task<T> Completion<T>(AsyncOperationHandle<T> handle, CancellationToken token) where T : class
     {
         var done = new TaskCompletionSource<T>();
-        if (token.CanBeCanceled)
-        {
-            token.Register(() => done.TrySetCanceled(token));
-        }
 
+        // A long-lived token (a scene's destroy token) would otherwise keep every finished load's callback, and through
+        // it the loaded object, until the scene goes.
+        var registration = token.CanBeCanceled ? token.Register(() => done.TrySetCanceled(token)) : default;
         handle.Completed += h =>
         {
+            registration.Dispose();
             if (h.Status == AsyncOperationStatus.Succeeded)
             {
                 done.TrySetResult(h.Result!);

@@ -144,40 +144,25 @@ public sealed class StageDocument
         return new StageDocument(obj, palette);
     }
 
-    /// <summary>A new stage with its frame: the side walls, the ground and the shooter, from the palette's first entries of those kinds.</summary>
+    /// <summary>A new stage with the palette's frame (side walls, ground, shooter) and bullets.</summary>
     public static StageDocument CreateEmpty(string name, StagePalette palette)
     {
         var root = new JsonObject
         {
             ["name"] = name,
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "StageController", ["bulletCount"] = 3, ["hasBuilding"] = true }),
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "StageController", ["bulletCount"] = palette.BulletCount, ["hasBuilding"] = true }),
             ["children"] = new JsonArray(),
         };
         var doc = new StageDocument(root, palette);
-        Add(StageItemKind.Wall, "WallLeft", new Vector2(-4.35f, 0.5f), new Vector2(0.5f, 16));
-        Add(StageItemKind.Wall, "WallRight", new Vector2(4.35f, 0.5f), new Vector2(0.5f, 16));
-        Add(StageItemKind.Ground, "Ground", new Vector2(0, -6.75f), new Vector2(8.2f, 0.9f));
-        Add(StageItemKind.Player, "Player", new Vector2(0, -5.75f), null);
+        foreach (var piece in palette.Frame)
+        {
+            var entry = palette.ForLabel(piece.Entry)
+                ?? throw new InvalidOperationException($"{StagePalette.ResourceName}: frame piece '{piece.Name}' names no palette entry '{piece.Entry}'");
+            doc.Insert(doc.Count, doc.Create(entry, piece.Position, piece.Name).Node);
+        }
+
         doc.Revision = 0;
         return doc;
-
-        void Add(StageItemKind kind, string itemName, Vector2 at, Vector2? size)
-        {
-            foreach (var e in palette.Entries)
-            {
-                if (e.Kind == kind)
-                {
-                    var item = doc.Create(e, at, itemName);
-                    if (size is { } s)
-                    {
-                        item.Size = s;
-                    }
-
-                    doc.Insert(doc.Count, item.Node);
-                    return;
-                }
-            }
-        }
     }
 
     /// <summary>A new item of a palette entry at <paramref name="at"/>, not yet in the stage; named after its template, numbered past the names in use.</summary>
@@ -193,17 +178,17 @@ public sealed class StageDocument
         switch (entry.Kind)
         {
             case StageItemKind.Mover:
-                item.MoverPath = new Vector2(2, 0);
-                item.MoverSpeed = 1.5f;
+                item.MoverPath = entry.Path;
+                item.MoverSpeed = entry.Speed;
                 break;
             case StageItemKind.Rotater:
-                item.RotaterSpeed = 60;
+                item.RotaterSpeed = entry.Speed;
                 break;
             case StageItemKind.Cloud:
-                item.CloudSpeed = 0.25f;
+                item.CloudSpeed = entry.Speed;
                 break;
             case StageItemKind.Star:
-                item.StarSpeed = 1;
+                item.StarSpeed = entry.Speed;
                 break;
         }
 

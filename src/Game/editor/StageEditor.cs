@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
@@ -45,6 +46,9 @@ public sealed class StageEditor
 
     /// <summary>The palette entry the next click in the field places, or null.</summary>
     public StagePaletteEntry? Armed { get; set; }
+
+    /// <summary>Where the stage's pieces may reach, checked before a save: one line per piece outside, or null for no check.</summary>
+    public Func<StageDocument, IReadOnlyList<string>>? PlacementCheck { get; set; }
 
     /// <summary>The drag in progress.</summary>
     public EditGesture Gesture => gesture;
@@ -141,6 +145,7 @@ public sealed class StageEditor
             return;
         }
 
+        var was = gesture == EditGesture.Scale ? (JsonObject)item.Node.DeepClone() : null;
         switch (gesture)
         {
             case EditGesture.Move:
@@ -165,14 +170,22 @@ public sealed class StageEditor
                 break;
         }
 
-        Document.Touch();
+        // A move or a turn is shown by moving the drawn copy (IsPosing); a new size needs the copy built again.
+        if (was is not null && !JsonNode.DeepEquals(was, item.Node))
+        {
+            Document.Touch();
+        }
     }
+
+    /// <summary>A move or turn is in progress: the document changed without a new revision, and views pose the selection's copy themselves.</summary>
+    public bool IsPosing => gesture is EditGesture.Move or EditGesture.Rotate;
 
     /// <summary>The mouse let go: the whole drag becomes one step of the history.</summary>
     public void EndGesture()
     {
         if (gesture != EditGesture.None && before is not null && SelectedItem is { } item && !JsonNode.DeepEquals(before, item.Node))
         {
+            Document.Touch();
             History.Record(new ReplaceItemCommand(Selected, before, (JsonObject)item.Node.DeepClone(), gesture.ToString().ToLowerInvariant()));
         }
 
@@ -262,12 +275,12 @@ public sealed class StageEditor
         return done;
     }
 
-    /// <summary>Saves through <paramref name="store"/> unless the stage would not load or leaves the safe band.</summary>
+    /// <summary>Saves through <paramref name="store"/> unless the stage would not load or <see cref="PlacementCheck"/> finds a piece out of place.</summary>
     public SaveOutcome Save(IStageStore store)
     {
         EndGesture();
         var where = store.Describe(Document.Name);
-        var problems = StageValidator.All(Document);
+        var problems = StageValidator.All(Document, PlacementCheck);
         if (problems.Count > 0)
         {
             return new SaveOutcome(false, where, problems);

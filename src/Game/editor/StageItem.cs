@@ -197,34 +197,6 @@ public sealed class StageItem
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
     }
 
-    /// <summary>
-    /// The box the item ever covers in play: its area, swept along a mover's path, or the circle a rotater's blade
-    /// turns through.
-    /// </summary>
-    public (Vector2 Min, Vector2 Max) Reach()
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        if (Kind == StageItemKind.Rotater)
-        {
-            var r = Size.Length() / 2;
-            var c = new Vector2(Position.X, Position.Y);
-            return (c - new Vector2(r), c + new Vector2(r));
-        }
-
-        var sweep = Kind == StageItemKind.Mover ? MoverPath : Vector2.Zero;
-        foreach (var p in Corners())
-        {
-            foreach (var s in new[] { sweep, -sweep })
-            {
-                min = Vector2.Min(min, p + s);
-                max = Vector2.Max(max, p + s);
-            }
-        }
-
-        return (min, max);
-    }
-
     /// <summary>A deep copy with the same palette entry.</summary>
     public StageItem Clone() => new((JsonObject)Node.DeepClone(), entry);
 

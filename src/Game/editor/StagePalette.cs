@@ -10,9 +10,31 @@ public sealed class StagePalette : ScriptableObject
     public const string ResourceName = "Editor/StagePalette";
 
     [SerializeField] private List<StagePaletteEntry> entries = new();
+    [SerializeField] private List<StageFramePiece> frame = new();
+    [SerializeField] private int bulletCount = 3;
 
     /// <summary>The entries in button order.</summary>
     public IReadOnlyList<StagePaletteEntry> Entries => entries;
+
+    /// <summary>What a new stage starts with: its side walls, ground and shooter.</summary>
+    public IReadOnlyList<StageFramePiece> Frame => frame;
+
+    /// <summary>A new stage's bullets.</summary>
+    public int BulletCount => bulletCount;
+
+    /// <summary>The entry with <paramref name="label"/>, or null.</summary>
+    public StagePaletteEntry? ForLabel(string label)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Label == label)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The loaded palette, or null when the content has none.</summary>
     public static StagePalette? Load() => Resources.Load<StagePalette>(ResourceName);

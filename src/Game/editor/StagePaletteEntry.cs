@@ -13,6 +13,8 @@ public sealed class StagePaletteEntry
     [SerializeField] private StageItemKind kind;
     [SerializeField] private Vector2 size = Vector2.One;
     [SerializeField] private Vector2 footprint = Vector2.One;
+    [SerializeField] private Vector2 path;
+    [SerializeField] private float speed;
 
     /// <summary>The button's text.</summary>
     public string Label => label;
@@ -31,6 +33,12 @@ public sealed class StagePaletteEntry
 
     /// <summary>The area, at scale 1, that a click selects, for kinds without a size.</summary>
     public Vector2 Footprint => footprint;
+
+    /// <summary>A new mover's path: it swings between −Path and +Path.</summary>
+    public Vector2 Path => path;
+
+    /// <summary>A new copy's speed: a mover's (units per second), a rotater's (degrees per second), a cloud's drift, a star's animation.</summary>
+    public float Speed => speed;
 
     /// <summary>An entry made in code (tests).</summary>
     public static StagePaletteEntry Of(string label, string template, StageItemKind kind, Vector2 size, Vector2 footprint) =>

@@ -1,13 +1,15 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.Text;
 using Engine;
 using Engine.Content;
 
 namespace Tovi.Editor;
 
-/// <summary>What must hold before a stage is saved: it loads as a stage and its playable objects stay in the play field's safe band.</summary>
+/// <summary>
+/// What must hold before a stage is saved: it loads as a stage with one shooter and a bullet, under a plain file name;
+/// where its pieces may reach is the caller's placement check (the play field's safe band is measured from the HUD).
+/// </summary>
 public static class StageValidator
 {
     /// <summary>Problems seen in the document alone, one line each naming the object and the value.</summary>
@@ -28,17 +30,6 @@ public static class StageValidator
         foreach (var item in document.Items())
         {
             shooters += item.Kind == StageItemKind.Player ? 1 : 0;
-            if (!PlayFieldBand.Applies(item.Kind))
-            {
-                continue;
-            }
-
-            var (min, max) = item.Reach();
-            if (min.X < PlayFieldBand.MinX - 1e-4f || max.X > PlayFieldBand.MaxX + 1e-4f || min.Y < PlayFieldBand.MinY - 1e-4f || max.Y > PlayFieldBand.MaxY + 1e-4f)
-            {
-                problems.Add(FormattableString.Invariant(
-                    $"{item.Name}: reaches x {min.X:0.##}..{max.X:0.##}, y {min.Y:0.##}..{max.Y:0.##}, outside the play field's safe band ({PlayFieldBand.Describe()})"));
-            }
         }
 
         if (shooters != 1)
@@ -58,7 +49,7 @@ public static class StageValidator
         GameObject? template = null;
         try
         {
-            template = (GameObject)ContentDatabase.Current.LoadFromBytes(document.Name + ".json", ".json", Encoding.UTF8.GetBytes(document.ToJson()), typeof(GameObject));
+            template = StageTemplate.Build(document);
             if (template.GetComponent<StageController>() is null)
             {
                 return "the stage's root has no StageController";
@@ -106,13 +97,17 @@ public static class StageValidator
         return true;
     }
 
-    /// <summary>Every problem, the load first; empty when the stage may be saved.</summary>
-    public static List<string> All(StageDocument document)
+    /// <summary>Every problem, the load first, then <paramref name="placement"/>'s for a stage that loads; empty when the stage may be saved.</summary>
+    public static List<string> All(StageDocument document, Func<StageDocument, IReadOnlyList<string>>? placement = null)
     {
         var problems = Problems(document);
         if (LoadProblem(document) is { } load)
         {
             problems.Insert(0, load);
+        }
+        else if (placement is not null)
+        {
+            problems.AddRange(placement(document));
         }
 
         return problems;

@@ -10,6 +10,7 @@ public sealed class PlayerController : MonoBehaviour
 {
     private const float LineZ = -4f;
     private const float IconZ = -5f;
+    private static readonly Vector3 ParkedAt = new(0f, -10000f, 0f);
 
     [SerializeField, Required] private BulletController bullet = null!;
     [SerializeField, Required] private Transform shotRoot = null!;
@@ -51,7 +52,15 @@ public sealed class PlayerController : MonoBehaviour
         shotLine.gameObject.SetActive(false);
         targetIcon?.SetActive(false);
         simulationBullet = Instantiate(bullet, transform);
-        simulationBullet.gameObject.SetActive(false);
+
+        // The hidden bullet stays in the world, unseen and at rest far away: turning it off and on for every aim would
+        // rebuild its body and fixtures each time.
+        foreach (var r in simulationBullet.GetComponentsInChildren<Renderer>(true))
+        {
+            r.enabled = false;
+        }
+
+        Park(simulationBullet);
     }
 
     /// <summary>Remembers where the current drag began.</summary>
@@ -155,7 +164,7 @@ public sealed class PlayerController : MonoBehaviour
         var v = GameConfig.Instance!.Bullet.Speed;
         var maxLength = GameConfig.Instance.Player.ShotLineLength;
         var sim = simulationBullet!;
-        sim.gameObject.SetActive(true);
+        sim.SetIsKinematic(false);
         var root = shotRoot.position;
         sim.transform.position = new Vector3(root.X, root.Y, 0f);
         sim.AddForce(v * dir);
@@ -184,8 +193,15 @@ public sealed class PlayerController : MonoBehaviour
         }
         while (s <= maxLength);
 
-        sim.gameObject.SetActive(false);
+        Park(sim);
         play.SetShotSimulationType(ShotSimulationType.None);
+    }
+
+    /// <summary>Puts the hidden bullet at rest where nothing is, kinematic so that no step moves it.</summary>
+    private static void Park(BulletController sim)
+    {
+        sim.transform.position = ParkedAt;
+        sim.SetIsKinematic(true);
     }
 
     private void PlayIdleMotion() => PlayMotion(0f);

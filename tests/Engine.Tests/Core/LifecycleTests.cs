@@ -26,6 +26,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Hooks_overridden_in_a_base_class_run_for_the_derived_type_and_a_type_without_hooks_is_skipped()
+    {
+        var (runtime, journal) = NewWorld();
+        var derived = new GameObject("d").AddComponent<DerivedProbe>();
+        derived.journal = journal;
+        var plain = new GameObject("p").AddComponent<PlainBehaviour>();
+        journal.Clear();
+
+        runtime.Frame(0.02f);
+
+        Assert.Equal(["p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate"], journal);
+        Assert.True(plain.isActiveAndEnabled);
+    }
+
+    private sealed class DerivedProbe : Probe
+    {
+    }
+
+    private sealed class PlainBehaviour : MonoBehaviour
+    {
+    }
+
+    [Fact]
     public void One_frame_runs_start_fixed_steps_updates_watches_late_update_in_order()
     {
         var (runtime, journal) = NewWorld();

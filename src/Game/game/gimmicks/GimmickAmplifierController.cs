@@ -60,15 +60,21 @@ public sealed class GimmickAmplifierController : GimmickControllerBase
                 return;
             }
 
-            EnableCollider(false);
-            isIn01 = is01;
-            bullet = entering;
-            entering.SetIsKinematic(true);
-            entering.SetIsGimmickAction(true);
-            door.PlayInAnime();
-            Suck(entering, () => PlayAnime(entering, () => Shot(entering, () => entering.SetIsGimmickAction(false))));
-            SoundManager.Instance?.PlaySE(SEName.Amplifier, false, -1, 1, false);
+            Swallow(door, is01, entering);
         }).AddTo(this);
+    }
+
+    // Apart from the enter handler, so the prediction's early return does not pay for this path's closures.
+    private void Swallow(GimmickAmplifierDoorController door, bool is01, BulletController entering)
+    {
+        EnableCollider(false);
+        isIn01 = is01;
+        bullet = entering;
+        entering.SetIsKinematic(true);
+        entering.SetIsGimmickAction(true);
+        door.PlayInAnime();
+        Suck(entering, () => PlayAnime(entering, () => Shot(entering, () => entering.SetIsGimmickAction(false))));
+        SoundManager.Instance?.PlaySE(SEName.Amplifier, false, -1, 1, false);
     }
 
     private void Suck(BulletController target, Action onCompleted)
