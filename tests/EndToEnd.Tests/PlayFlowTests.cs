@@ -145,7 +145,8 @@ public sealed class PlayFlowTests
     [InlineData(49, 50)]
     [InlineData(50, 35)]
     [InlineData(65, 50)]
-    public void After_the_last_authored_stage_the_game_loops_from_the_loop_start(int clears, int expectedId)
+    [InlineData(66, 35)]
+    public void After_the_last_authored_stage_the_game_loops_from_the_hard_tail(int clears, int expectedId)
     {
         using var game = GameHarness.Start();
         game.WaitUntil(() => GameManager.Instance.UserSaveData is not null, 300, "the save record");

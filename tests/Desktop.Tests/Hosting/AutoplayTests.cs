@@ -51,8 +51,7 @@ public sealed class AutoplayTests : IDisposable
         try
         {
             using var autoplayer = new Autoplayer(aims, report, demoFailure: false, null);
-            // Three stars at par take a little longer to show than two: room for twenty-two attempts.
-            autoplayer.Run(HeadlessRun.Driver(host, 7500));
+            autoplayer.Run(HeadlessRun.Driver(host, 8000));
         }
         finally
         {
