@@ -69,6 +69,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window (a display must exist) and boots the game's world in it.</summary>
     public void Open()
     {
+        DisplayCheck.Require();
+
         // Fonts and the overlay's atlas need no window: they are made while it opens.
         var prep = RendererPrep.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
