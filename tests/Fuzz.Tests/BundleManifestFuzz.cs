@@ -1,6 +1,6 @@
 using System.IO;
-using System.IO.Compression;
 using Engine.Content.Bundles;
+using Framework.Tests;
 using QV.AssetBundle;
 using Xunit;
 using Xunit.Abstractions;
@@ -18,32 +18,18 @@ public sealed class BundleManifestFuzz(ITestOutputHelper output)
         m.Add("sound/bgm", [], Hash128.Compute("bgm"), 1L << 33, false);
         using var ms = new MemoryStream();
         m.Write(ms);
-        using var gz = new GZipStream(new MemoryStream(ms.ToArray()), CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        gz.CopyTo(raw);
-        return raw.ToArray();
-    }
-
-    private static byte[] Gzip(byte[] raw)
-    {
-        using var ms = new MemoryStream();
-        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, true))
-        {
-            gz.Write(raw);
-        }
-
-        return ms.ToArray();
+        return GzipBytes.Unpack(ms.ToArray());
     }
 
     [Fact]
     public void The_manifest_raises_only_invalid_data()
     {
         var table = ValidTable();
-        var file = Gzip(table);
+        var file = GzipBytes.Pack(table);
         FuzzRun.Check(output, "bundle manifest", 20_003, FuzzRun.Cases, (m, i) =>
         {
             // Mostly the table behind a sound gzip layer, so the reader's own checks are reached; now and then the gzip itself.
-            var bytes = i % 4 == 3 ? m.Bytes(file) : Gzip(m.Bytes(table));
+            var bytes = i % 4 == 3 ? m.Bytes(file) : GzipBytes.Pack(m.Bytes(table));
             var manifest = new CustomAssetBundleManifest(bytes);
             foreach (var name in manifest.GetAllAssetBundles())
             {

@@ -1,10 +1,9 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
-using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using Framework.Tests;
 using QV;
 using QV.Network;
 using Xunit;
@@ -17,17 +16,6 @@ public sealed class NetworkResponseFuzz(ITestOutputHelper output)
 {
     private const string Key = "0123456789abcdef0123456789ABCDEF-whole-key";
     private const string Json = "{\"timestamp\":3,\"message\":\"m\",\"data\":{\"sessionid\":\"s-1\",\"sharedkey\":\"k\"},\"list\":[1,2,{\"a\":null}]}";
-
-    private static byte[] Gzip(byte[] raw)
-    {
-        using var ms = new MemoryStream();
-        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, true))
-        {
-            gz.Write(raw);
-        }
-
-        return ms.ToArray();
-    }
 
     private static byte[] Encrypt(byte[] plain)
     {
@@ -48,15 +36,15 @@ public sealed class NetworkResponseFuzz(ITestOutputHelper output)
         var decoder = NetworkManager.BuildDecoder(new NetworkActivity(Key));
         var plain = Encoding.UTF8.GetBytes(Json);
         var text = Base64(Encrypt(plain));
-        var body = Gzip(text);
+        var body = GzipBytes.Pack(text);
         FuzzRun.Check(output, "network responses", 20_004, FuzzRun.Cases, (m, i) =>
         {
             // Each layer in turn is damaged and the layers outside it built soundly, so every decoder step is reached.
             var (layer, sent, rehash) = (i % 5) switch
             {
-                0 => ("json", Gzip(Base64(Encrypt(Encoding.UTF8.GetBytes(m.Text(Json))))), true),
-                1 => ("aes", Gzip(Base64(m.Bytes(Encrypt(plain)))), true),
-                2 => ("base64", Gzip(m.Bytes(text)), true),
+                0 => ("json", GzipBytes.Pack(Base64(Encrypt(Encoding.UTF8.GetBytes(m.Text(Json))))), true),
+                1 => ("aes", GzipBytes.Pack(Base64(m.Bytes(Encrypt(plain)))), true),
+                2 => ("base64", GzipBytes.Pack(m.Bytes(text)), true),
                 3 => ("gzip", m.Bytes(body), true),
                 _ => ("hash", m.Bytes(body), false),
             };

@@ -68,6 +68,7 @@ public sealed class EditorHost : IDisposable
     {
         var width = args.WindowSizeGiven ? args.WindowWidth : 1100;
         var height = args.WindowSizeGiven ? args.WindowHeight : 860;
+        DisplayCheck.Require();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Tovi stage editor");

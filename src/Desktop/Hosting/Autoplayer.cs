@@ -61,8 +61,16 @@ public sealed class Autoplayer : IDisposable
         StreamWriter? report = null;
         if (args.ReportFile is not null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(args.ReportFile)!);
-            report = new StreamWriter(args.ReportFile, append: false);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(args.ReportFile))!);
+                report = new StreamWriter(args.ReportFile, append: false);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A run asked for a report must not end looking as if it wrote one.
+                throw new InvalidOperationException($"--report {args.ReportFile}: cannot be written: {ex.Message}", ex);
+            }
         }
 
         try

@@ -33,7 +33,18 @@ public static class HeadlessRun
         }
 
         var frames = args.Frames > 0 ? args.Frames : DefaultFrames;
-        using (var autoplayer = booted ? Autoplayer.FromArgs(args, host.Runtime.App.ContentPath, null) : null)
+        Autoplayer? autoplay;
+        try
+        {
+            autoplay = Autoplayer.FromArgs(args, host.Runtime.App.ContentPath, null);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"tovi: {ex.Message}");
+            return 1;
+        }
+
+        using (var autoplayer = autoplay)
         {
             autoplayer?.Run(Driver(host, frames));
         }

@@ -69,6 +69,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window (a display must exist) and boots the game's world in it.</summary>
     public void Open()
     {
+        DisplayCheck.Require();
+
         // Fonts and the overlay's atlas need no window: they are made while it opens.
         var prep = RendererPrep.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -380,7 +382,12 @@ public sealed class WindowHost : IDisposable
         {
             var path = Tovi.ReplayRecorder.Current.SaveCurrent();
             var line = path is null ? "replay: no attempt to save yet" : $"replay: saved {path}";
-            Console.WriteLine(line);
+            // The log echoes to the console already; print only when it does not.
+            if (!Debug.EchoToConsole)
+            {
+                Console.WriteLine(line);
+            }
+
             Debug.Log(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

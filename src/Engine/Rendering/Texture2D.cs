@@ -34,15 +34,7 @@ public sealed class Texture2D : Texture
     /// <summary>A transparent black picture of the given size and reported format (mipmaps are the host's business).</summary>
     public Texture2D(int width, int height, TextureFormat textureFormat, bool mipChain)
     {
-        if (width <= 0 || height <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"texture size must be positive, got {width} x {height}");
-        }
-
-        if ((long)width * height > MaxPixels)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width} x {height} is over the limit of {MaxPixels} pixels");
-        }
+        CheckSize(width, height);
 
         w = width;
         h = height;
@@ -112,15 +104,7 @@ public sealed class Texture2D : Texture
     /// <summary>Changes the size; every pixel becomes transparent black.</summary>
     public bool Reinitialize(int width, int height)
     {
-        if (width <= 0 || height <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"texture size must be positive, got {width} x {height}");
-        }
-
-        if ((long)width * height > MaxPixels)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width} x {height} is over the limit of {MaxPixels} pixels");
-        }
+        CheckSize(width, height);
 
         w = width;
         h = height;
@@ -183,6 +167,19 @@ public sealed class Texture2D : Texture
         if (length != w * h)
         {
             throw new ArgumentException($"{length} pixels given for a {w} x {h} texture ({w * h} pixels)");
+        }
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture size must be positive, got {width} x {height}");
+        }
+
+        if ((long)width * height > MaxPixels)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width} x {height} is over the limit of {MaxPixels} pixels");
         }
     }
 }

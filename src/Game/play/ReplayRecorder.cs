@@ -24,6 +24,7 @@ public sealed class ReplayRecorder
     private IDisposable? watch;
     private Attempt? current;
     private int written;
+    private bool adWasUp;
 
     private ReplayRecorder(Runtime runtime)
     {
@@ -82,6 +83,9 @@ public sealed class ReplayRecorder
 
     private void OnFrameEnd()
     {
+        // A full-screen ad up when this frame's touches came in took them; the game never saw them.
+        var touchesToAd = adWasUp;
+        adWasUp = AdNetworkManager.Instance is { IsRewardShowing: true } or { IsInterstitialShowing: true };
         if (!scene.IsLive())
         {
             Finish(null);
@@ -105,7 +109,7 @@ public sealed class ReplayRecorder
             return;
         }
 
-        current?.Record(scene);
+        current?.Record(scene, touchesToAd);
     }
 
     private void Finish(int? nextStageId)
@@ -173,11 +177,11 @@ public sealed class ReplayRecorder
 
         public int StartFrame { get; } = startFrame;
 
-        public void Record(MainGameScene scene)
+        public void Record(MainGameScene scene, bool touchesToAd)
         {
             var frame = Time.frameCount - StartFrame;
             deltas.Add(Time.unscaledDeltaTime);
-            for (var i = 0; i < Input.touchCount; i++)
+            for (var i = 0; !touchesToAd && i < Input.touchCount; i++)
             {
                 var t = Input.GetTouch(i);
                 var phase = t.phase switch

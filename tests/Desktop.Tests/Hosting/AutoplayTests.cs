@@ -122,6 +122,34 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void A_report_named_without_a_folder_is_written_and_one_that_cannot_be_is_refused_by_name()
+    {
+        var content = ContentLocator.FindContentRoot();
+        var bare = $"tovi-report-{Guid.NewGuid():N}.jsonl";
+        try
+        {
+            using (var autoplayer = Autoplayer.FromArgs(HostArgs.Parse(["--headless", "--autoplay", "--report", bare]), content, null))
+            {
+                Assert.NotNull(autoplayer);
+            }
+
+            Assert.True(File.Exists(bare));
+        }
+        finally
+        {
+            File.Delete(bare);
+        }
+
+        // A folder that is a file cannot hold the report.
+        Directory.CreateDirectory(dir);
+        var blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "x");
+        var inside = Path.Combine(blocker, "report.jsonl");
+        var ex = Assert.Throws<InvalidOperationException>(() => Autoplayer.FromArgs(HostArgs.Parse(["--headless", "--autoplay", "--report", inside]), content, null));
+        Assert.Contains("--report " + inside, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Content_without_the_first_scene_is_named_instead_of_run_empty()
     {
         var content = Path.Combine(dir, "empty-content");

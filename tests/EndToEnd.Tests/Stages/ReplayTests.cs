@@ -127,6 +127,33 @@ public class ReplayTests
         Assert.True(verdict.Matched, verdict.Message);
     }
 
+    [Fact]
+    public void An_attempt_begun_behind_a_rewarded_video_leaves_out_the_tap_that_closed_the_video()
+    {
+        // A skip brings the next stage while the video still shows; its close button sits over the HUD's skip, so
+        // a recorded close would skip again on playback.
+        Replay recorded;
+        using (var game = GameHarness.Start())
+        {
+            game.WaitForGame();
+            game.FinishTutorial();
+            game.WaitUntil(() => AdNetworkManager.Instance?.IsRewardVideoValid == true, 1200, "a rewarded video to load");
+            var skip = MainGameUiScene.Instance!.Game.transform.Find("TopBar/Skip")!.gameObject;
+            game.Tap(Engine.UI.RectTransform.Of(skip).GetScreenRect().center);
+            game.WaitUntil(() => game.Play?.Stage.Id == 2, 1200, "stage 2 behind the video");
+            game.Host.Step(400);
+            Assert.True(game.Driver.StepClosingAds(() => game.Driver.Aimable, 1200));
+            game.ShootToward(new System.Numerics.Vector2(0.3f, 1f));
+            game.Host.Step(20);
+            recorded = ReplayRecorder.Current.CurrentReplay!;
+        }
+
+        Assert.Equal(2, recorded.StageId);
+        Assert.NotEmpty(recorded.Bullet);
+        var verdict = Play(recorded);
+        Assert.True(verdict.Matched, verdict.Message);
+    }
+
     private static ReplayVerdict Play(Replay replay)
     {
         using var game = GameHarness.Start();

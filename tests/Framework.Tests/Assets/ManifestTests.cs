@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using System.IO.Compression;
 using System.Linq;
 using System.Text;
 using Engine.Content.Bundles;
@@ -19,31 +18,12 @@ public sealed class ManifestTests
         return ms.ToArray();
     }
 
-    private static byte[] Gunzip(byte[] data)
-    {
-        using var gz = new GZipStream(new MemoryStream(data), CompressionMode.Decompress);
-        using var ms = new MemoryStream();
-        gz.CopyTo(ms);
-        return ms.ToArray();
-    }
-
-    private static byte[] Gzip(byte[] raw)
-    {
-        using var ms = new MemoryStream();
-        using (var gz = new GZipStream(ms, CompressionLevel.Fastest, true))
-        {
-            gz.Write(raw);
-        }
-
-        return ms.ToArray();
-    }
-
     [Fact]
     public void Empty_catalogue_is_four_zero_bytes_inside_gzip_and_reads_back_empty()
     {
         var bytes = Bytes(new CustomAssetBundleManifest());
         Assert.Equal(new byte[] { 0x1f, 0x8b }, bytes[..2]);
-        Assert.Equal(new byte[4], Gunzip(bytes));
+        Assert.Equal(new byte[4], GzipBytes.Unpack(bytes));
         Assert.Empty(new CustomAssetBundleManifest(bytes).InfoDic);
     }
 
@@ -54,7 +34,7 @@ public sealed class ManifestTests
         var h = Hash128.Compute("x");
         m.Add("a", ["b"], h, 0x0102, true);
         m.Add("b", [], default, 7, false);
-        var raw = Gunzip(Bytes(m));
+        var raw = GzipBytes.Unpack(Bytes(m));
         var expected = new MemoryStream();
         var w = new BinaryWriter(expected);
         w.Write(2);
@@ -82,7 +62,7 @@ public sealed class ManifestTests
 
         var m = new CustomAssetBundleManifest();
         m.Add(name, [], default, 0, false);
-        var raw = Gunzip(Bytes(m));
+        var raw = GzipBytes.Unpack(Bytes(m));
         var len = Encoding.UTF8.GetByteCount(name);
         Assert.Equal(4 + prefixBytes + len + 4 + 1 + 32 + 8 + 1, raw.Length);
         Assert.Equal(name, new CustomAssetBundleManifest(Bytes(m)).GetAllAssetBundles().Single());
@@ -116,7 +96,7 @@ public sealed class ManifestTests
         var m = new CustomAssetBundleManifest();
         m.Add("a", ["gone"], default, 0, false);
         var bytes = Bytes(m);
-        var raw = Gunzip(bytes);
+        var raw = GzipBytes.Unpack(bytes);
         Assert.Equal(-1, BitConverter.ToInt32(raw, 4 + 2 + 4));
         var ex = Assert.Throws<InvalidDataException>(() => new CustomAssetBundleManifest(bytes));
         Assert.Contains("\"a\"", ex.Message);
@@ -137,12 +117,12 @@ public sealed class ManifestTests
         good.Add("a", [], default, 0, false);
         using var ms = new MemoryStream();
         good.Write(ms);
-        var raw = Gunzip(ms.ToArray());
+        var raw = GzipBytes.Unpack(ms.ToArray());
         return new TheoryData<string, byte[]>
         {
-            { "cut short", Gzip(raw[..^3]) },
+            { "cut short", GzipBytes.Pack(raw[..^3]) },
             { "not a gzip", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20] },
-            { "negative", Gzip(BitConverter.GetBytes(-5)) },
+            { "negative", GzipBytes.Pack(BitConverter.GetBytes(-5)) },
             { "empty", [] },
         };
     }
@@ -166,19 +146,19 @@ public sealed class ManifestTests
             w.Write(new byte[32]);
         }
 
-        return Gzip(ms.ToArray());
+        return GzipBytes.Pack(ms.ToArray());
     }
 
     public static TheoryData<string, byte[], string> HostileFiles() => new()
     {
-        { "a count of two billion in a few bytes", Gzip(BitConverter.GetBytes(int.MaxValue)), "bundle count" },
+        { "a count of two billion in a few bytes", GzipBytes.Pack(BitConverter.GetBytes(int.MaxValue)), "bundle count" },
         { "a dependency count of two billion", Table(w => { w.Write(1); w.Write("a"); w.Write(int.MaxValue); }), "dependency count of bundle \"a\"" },
         { "a name length that decodes negative", Table(w => { w.Write(1); w.Write(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }); }), "name of bundle 0" },
         { "a name longer than the file", Table(w => { w.Write(1); w.Write7BitEncodedInt(1_000_000); w.Write((byte)'a'); }), "name of bundle 0" },
         { "a 7-bit length of six bytes", Table(w => { w.Write(1); w.Write(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 }); }), "name of bundle 0" },
         { "a name that is not UTF-8", Table(w => { w.Write(1); w.Write((byte)2); w.Write(new byte[] { 0xC3, 0x28 }); }), "UTF-8" },
         { "a name twice", Table(w => { w.Write(2); w.Write("a"); w.Write("a"); w.Write(0); w.Write(0); w.Write(new string('0', 32)); w.Write(new string('0', 32)); w.Write(0L); w.Write(0L); w.Write(false); w.Write(false); }), "occurs twice" },
-        { "a table inflating beyond the limit", Gzip(new byte[CustomAssetBundleManifest.MaxTableBytes + 1]), "more than" },
+        { "a table inflating beyond the limit", GzipBytes.Pack(new byte[CustomAssetBundleManifest.MaxTableBytes + 1]), "more than" },
     };
 
     [Theory]

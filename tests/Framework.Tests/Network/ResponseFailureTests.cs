@@ -1,5 +1,3 @@
-using System.IO;
-using System.IO.Compression;
 using System.Text;
 using System.Threading.Tasks;
 using QV.Network;
@@ -41,10 +39,10 @@ public sealed class ResponseFailureTests
             case "wrong hash": server.WrongHash = true; break;
             case "upper-case hash": server.UpperCaseHash = true; break;
             case "garbage body": server.GarbageBody = Encoding.ASCII.GetBytes("definitely not gzip"); break;
-            case "gzip of text that is not Base64": server.GarbageBody = Gzip("not base64 at all!"); break;
+            case "gzip of text that is not Base64": server.GarbageBody = GzipBytes.Pack("not base64 at all!"); break;
             case "body sealed with another key": server.GarbageBody = ReferenceServer.Seal("{}", "another-key-of-32-characters-xxxxxx"); break;
             case "JSON that is not a response": server.ResponseJson = "[1,2,3]"; break;
-            case "gzip bomb with a valid hash": server.GarbageBody = Gzip(new string('A', (int)NetworkConfig.DefaultMaxDecompressedBytes + 1)); break;
+            case "gzip bomb with a valid hash": server.GarbageBody = GzipBytes.Pack(new string('A', (int)NetworkConfig.DefaultMaxDecompressedBytes + 1)); break;
             case "body over the size limit": server.GarbageBody = new byte[NetworkConfig.DefaultMaxResponseBytes + 1]; break;
         }
 
@@ -174,21 +172,10 @@ public sealed class ResponseFailureTests
     [Fact]
     public void Decompression_stops_at_its_limit_however_far_the_data_would_inflate()
     {
-        var bomb = Gzip(new string('\0', 4 * 1024 * 1024));
+        var bomb = GzipBytes.Pack(new string('\0', 4 * 1024 * 1024));
 
         Assert.Equal(4 * 1024 * 1024, ResponseDecorder.DecompressedByGZip(bomb, 4 * 1024 * 1024).Length);
         var ex = Assert.Throws<NetworkException>(() => ResponseDecorder.DecompressedByGZip(bomb, (4 * 1024 * 1024) - 1));
         Assert.Equal(ClientErrorType.FailedDecompress, ex.ClientErrorType);
-    }
-
-    private static byte[] Gzip(string text)
-    {
-        using var ms = new MemoryStream();
-        using (var gz = new GZipStream(ms, CompressionMode.Compress, true))
-        {
-            gz.Write(Encoding.UTF8.GetBytes(text));
-        }
-
-        return ms.ToArray();
     }
 }
