@@ -10,14 +10,15 @@ namespace Engine.Content;
 /// The authored content of one world, rooted at a content folder: templates, data assets, imported files and scenes
 /// by content path ("Templates/Bullet", "Resources/GameConfig", "Addressables/Stages/Stage001"). Each asset is loaded
 /// once and cached until it is destroyed or unloaded. A load either succeeds whole or caches nothing. A template file
-/// is read and built once: a load after an unload clones the kept build while the file and what it refers to are
-/// unchanged.
+/// loaded again after an unload is built once more and kept; later loads clone that build while the file and what it
+/// refers to are unchanged.
 /// </summary>
 public sealed partial class ContentDatabase
 {
     private readonly Dictionary<string, Object> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateDefinition> definitions = new(StringComparer.Ordinal);
+    private readonly HashSet<string> builtBefore = new(StringComparer.Ordinal);
     private Transaction? transaction;
 
     /// <summary>A database over a content folder (not installed in any world; see <see cref="Install"/>).</summary>
@@ -285,10 +286,13 @@ public sealed partial class ContentDatabase
                 scenes[k] = s;
             }
 
-            // Copied once the hooks have run, so that a clone needs nothing a build would not have done.
+            // Kept from the second build on (most templates are loaded once), copied once the hooks have run.
             foreach (var (k, file, stamp, built, references) in tx.Definable)
             {
-                definitions[k] = TemplateDefinition.Of(file, stamp, built, references);
+                if (!builtBefore.Add(k))
+                {
+                    definitions[k] = TemplateDefinition.Of(file, stamp, built, references);
+                }
             }
 
             return result;
