@@ -126,6 +126,12 @@ foreach (var fault in curve)
 
 File.WriteAllText(report, "[\n" + string.Join(",\n", all.Select(StageAimBook.ToJson)) + "\n]\n");
 var merged = File.Exists(aimsPath) ? StageAimBook.Load(aimsPath) : new StageAimBook();
+if (stage is null)
+{
+    // A run over every stage speaks for all there are: aims kept for a stage that no longer exists go.
+    merged.Stages.RemoveAll(s => all.All(v => v.Id != s.Id));
+}
+
 foreach (var v in all.Where(v => v.Clearable))
 {
     merged.Stages.RemoveAll(s => s.Id == v.Id);

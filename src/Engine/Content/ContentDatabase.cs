@@ -9,12 +9,16 @@ namespace Engine.Content;
 /// <summary>
 /// The authored content of one world, rooted at a content folder: templates, data assets, imported files and scenes
 /// by content path ("Templates/Bullet", "Resources/GameConfig", "Addressables/Stages/Stage001"). Each asset is loaded
-/// once and cached until it is destroyed or unloaded. A load either succeeds whole or caches nothing.
+/// once and cached until it is destroyed or unloaded. A load either succeeds whole or caches nothing. A template file
+/// loaded again after an unload is built once more and kept; later loads clone that build while the file and what it
+/// refers to are unchanged.
 /// </summary>
 public sealed partial class ContentDatabase
 {
     private readonly Dictionary<string, Object> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplateDefinition> definitions = new(StringComparer.Ordinal);
+    private readonly HashSet<string> builtBefore = new(StringComparer.Ordinal);
     private Transaction? transaction;
 
     /// <summary>A database over a content folder (not installed in any world; see <see cref="Install"/>).</summary>
@@ -72,7 +76,7 @@ public sealed partial class ContentDatabase
     /// <summary>True when a file exists at the content path (its content is not checked).</summary>
     public bool Exists(string contentPath) => ContentPaths.Check(contentPath) is null && ContentPaths.FindFile(Root, contentPath) is not null;
 
-    /// <summary>Forgets a cached asset so that the next load reads its file again; the object itself is left alone.</summary>
+    /// <summary>Forgets a cached asset so that the next load makes a new one; the object itself is left alone.</summary>
     public bool Unload(string contentPath) => cache.Remove(contentPath);
 
     /// <summary>Forgets every cache entry holding <paramref name="asset"/> (or its object); the object itself is left alone.</summary>
@@ -104,7 +108,7 @@ public sealed partial class ContentDatabase
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(type);
-        var asset = InTransaction(() => Build(name, name, extension, () => bytes, type, stage: false));
+        var asset = InTransaction(() => Build(name, name, extension, () => bytes, type, stage: false, stamp: null));
         return Convert(asset, type, out var problem) ?? throw new ContentException(name, "", $"the asset {problem}");
     }
 
@@ -140,6 +144,7 @@ public sealed partial class ContentDatabase
     internal Object LoadReference(string contentPath, Type type, string file, JToken at)
     {
         var asset = LoadChecked(contentPath, type, file, at, forNesting: false);
+        NoteReference(contentPath, asset);
         return Convert(asset, type, out var problem) ?? throw ContentJson.At(file, at, $"'{contentPath}' {problem}");
     }
 
@@ -151,6 +156,7 @@ public sealed partial class ContentDatabase
             throw ContentJson.At(file, at, $"'{contentPath}' is not a template");
         }
 
+        NoteReference(contentPath, template);
         var copy = ComponentCloner.CloneTree(template, new Dictionary<Object, Object>());
         TemplateBuilder.MarkTemplate(copy);
         return copy;
@@ -212,8 +218,46 @@ public sealed partial class ContentDatabase
                 throw ContentJson.At(fromFile, at, ex.Detail);
             }
 
-            return file is null ? null : Build(key, file, Path.GetExtension(file), () => File.ReadAllBytes(file), requested, stage: true);
+            if (file is null)
+            {
+                return null;
+            }
+
+            if (definitions.TryGetValue(key, out var definition))
+            {
+                if (definition.Fits(file, Cached))
+                {
+                    return Reuse(key, definition);
+                }
+
+                definitions.Remove(key);
+            }
+
+            var extension = Path.GetExtension(file);
+            var stamp = extension.Equals(".json", StringComparison.OrdinalIgnoreCase) ? TemplateDefinition.Stamp(file) : null;
+            return Build(key, file, extension, () => File.ReadAllBytes(file), requested, stage: true, stamp);
         });
+    }
+
+    // A scene's build reads no file of its own here, so there may be no list to note in.
+    private void NoteReference(string contentPath, Object asset)
+    {
+        if (transaction is { Reading.Count: > 0 } tx)
+        {
+            tx.Reading[^1].Add((contentPath, asset));
+        }
+    }
+
+    private Object? Cached(string key) => cache.TryGetValue(key, out var o) ? o : transaction?.Staged.GetValueOrDefault(key);
+
+    // The copy is what a new build would make, and its loaded hooks run like a build's.
+    private GameObject Reuse(string key, TemplateDefinition definition)
+    {
+        var copy = ComponentCloner.CloneTree(definition.Root, new Dictionary<Object, Object>());
+        TemplateBuilder.MarkTemplate(copy);
+        transaction!.Staged[key] = copy;
+        transaction.Loaded.Add((definition.File, copy));
+        return copy;
     }
 
     /// <summary>
@@ -242,6 +286,15 @@ public sealed partial class ContentDatabase
                 scenes[k] = s;
             }
 
+            // Kept from the second build on (most templates are loaded once), copied once the hooks have run.
+            foreach (var (k, file, stamp, built, references) in tx.Definable)
+            {
+                if (!builtBefore.Add(k))
+                {
+                    definitions[k] = TemplateDefinition.Of(file, stamp, built, references);
+                }
+            }
+
             return result;
         }
         finally
@@ -250,11 +303,12 @@ public sealed partial class ContentDatabase
         }
     }
 
-    private Object Build(string key, string file, string extension, Func<byte[]> read, Type requested, bool stage)
+    private Object Build(string key, string file, string extension, Func<byte[]> read, Type requested, bool stage, (long, DateTime)? stamp)
     {
         var tx = transaction!;
         tx.InProgress.Add(key);
         tx.Stack.Add(key);
+        tx.Reading.Add([]);
         try
         {
             var name = ContentPaths.LastSegment(key);
@@ -262,7 +316,7 @@ public sealed partial class ContentDatabase
             try
             {
                 asset = extension.Equals(".json", StringComparison.OrdinalIgnoreCase)
-                    ? BuildJson(key, file, ContentJson.Parse(file, DecodeText(read())), requested, stage)
+                    ? BuildJson(key, file, ContentJson.Parse(file, DecodeText(read())), requested, stage, stamp)
                     : Import(key, file, name, extension, read(), stage);
             }
             catch (Exception ex) when (ex is not ContentException)
@@ -277,10 +331,11 @@ public sealed partial class ContentDatabase
         {
             tx.InProgress.Remove(key);
             tx.Stack.RemoveAt(tx.Stack.Count - 1);
+            tx.Reading.RemoveAt(tx.Reading.Count - 1);
         }
     }
 
-    private Object BuildJson(string key, string file, JObject json, Type requested, bool stage)
+    private Object BuildJson(string key, string file, JObject json, Type requested, bool stage, (long, DateTime)? stamp)
     {
         var name = ContentPaths.LastSegment(key);
         // Without "$type" the caller's type decides, unless the file plainly is a template.
@@ -291,13 +346,21 @@ public sealed partial class ContentDatabase
         }
 
         var builder = new TemplateBuilder(file, this);
-        return builder.BuildTemplate(json, name, root =>
+        var template = builder.BuildTemplate(json, name, root =>
         {
             if (stage)
             {
                 transaction!.Staged[key] = root;
             }
         });
+
+        // Kept only where the file alone makes it a template, so that no requested type could have read it otherwise.
+        if (stage && looksLikeTemplate && stamp is { } s)
+        {
+            transaction!.Definable.Add((key, file, s, template, transaction.Reading[^1]));
+        }
+
+        return template;
     }
 
     private ScriptableObject BuildDataAsset(string key, string file, JObject json, Type requested, bool stage)
@@ -410,5 +473,10 @@ public sealed partial class ContentDatabase
         public List<string> Stack { get; } = new();
 
         public List<(string File, Object Asset)> Loaded { get; } = new();
+
+        // What each file being built has loaded by path, innermost last.
+        public List<List<(string Path, Object Asset)>> Reading { get; } = new();
+
+        public List<(string Key, string File, (long, DateTime) Stamp, GameObject Built, List<(string Path, Object Asset)> References)> Definable { get; } = new();
     }
 }

@@ -21,6 +21,8 @@ public sealed class AdMediationStandIn : IAdMediation, IDisposable
     private readonly AdStandInSettings settings;
     private readonly List<(float Due, long Order, Action Raise)> schedule = new();
     private readonly BehaviorSubject<AdDisplayState> state = new(default);
+    // The subject's value sits behind a lock; every frame reads the state, so the last value is also kept here.
+    private AdDisplayState current;
     private readonly IDisposable tick;
     private float now;
     private long order;
@@ -144,7 +146,7 @@ public sealed class AdMediationStandIn : IAdMediation, IDisposable
     public List<string> RaisedEvents { get; } = new();
 
     /// <summary>What is on screen now.</summary>
-    public AdDisplayState State => state.Value;
+    public AdDisplayState State => current;
 
     /// <summary>What is on screen: the current state at once, then each change.</summary>
     public IObservable<AdDisplayState> StateAsObservable() => state.DistinctUntilChanged();
@@ -513,8 +515,9 @@ public sealed class AdMediationStandIn : IAdMediation, IDisposable
             showing == Showing.Rewarded ? rewardLeft : 0f,
             closeVisible,
             closeVisible && live ? view!.CloseButtonRect : default);
-        if (next != state.Value)
+        if (next != current)
         {
+            current = next;
             state.OnNext(next);
         }
     }

@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.IO;
 using System.Numerics;
 using Engine.Content;
 using Xunit;
@@ -57,6 +59,50 @@ public class TemplateLoadingTests
         Assert.False(innerBlock.activeInHierarchy);
         Assert.Equal(0, innerBlock.GetComponent<ProbeBlock>()!.awakeCalls);
         Assert.Equal(0, SceneManager.sceneCount);
+    }
+
+    [Fact]
+    public void A_template_loaded_again_after_unloads_matches_a_fresh_build_until_its_file_or_a_reference_changes()
+    {
+        using var fixture = ContentFixture.With(new Dictionary<string, string>());
+        var db = ContentFixture.NewWorld(fixture.Root);
+        GameObject Reload()
+        {
+            db.Unload("Templates/Stage");
+            return db.Load<GameObject>("Templates/Stage")!;
+        }
+
+        var built = db.Load<GameObject>("Templates/Stage")!;
+        Reload();
+        var cloned = Reload();
+
+        // The third load is a copy of the kept build: new objects, inner references on them, asset references shared.
+        Assert.NotSame(built, cloned);
+        Assert.True(cloned.IsTemplate && cloned.transform.Find("Mover/Block")!.gameObject.IsTemplate);
+        Assert.Equal("Stage", cloned.name);
+        var mover = cloned.GetComponent<ProbeMover>()!;
+        Assert.Equal((1.5f, ProbeKind.Fast, 2), (mover.speed, mover.Kind, mover.records.Length));
+        Assert.Same(cloned.transform.Find("Mover/Block")!.gameObject, mover.movable);
+        Assert.Same(db.Load<GameObject>("Templates/Block"), mover.prefab);
+        Assert.Same(mover, cloned.transform.Find("Left")!.GetComponent<ProbeBlock>()!.owner);
+        Assert.Equal(5, cloned.transform.Find("Left")!.GetComponent<ProbeBlock>()!.hits);
+        var hook = cloned.GetComponent<ProbeLoadedHook>()!;
+        Assert.Equal((8, 1), (hook.derived, hook.loadedCalls));
+
+        // What a caller does to a loaded template does not reach a later load.
+        mover.speed = 99;
+        Assert.Equal(1.5f, Reload().GetComponent<ProbeMover>()!.speed);
+
+        // A referenced template loaded anew is what the next load refers to.
+        db.Unload("Templates/Block");
+        var block = db.Load<GameObject>("Templates/Block")!;
+        Assert.Same(block, Reload().GetComponent<ProbeMover>()!.prefab);
+
+        // An edited file is read again.
+        var path = Path.Combine(fixture.Root, "Templates", "Stage.json");
+        fixture.Write("Templates/Stage.json", File.ReadAllText(path).Replace("\"speed\": 1.5", "\"speed\": 2.5", StringComparison.Ordinal));
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(1));
+        Assert.Equal(2.5f, Reload().GetComponent<ProbeMover>()!.speed);
     }
 
     [Fact]
