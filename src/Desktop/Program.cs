@@ -26,7 +26,8 @@ public static class Program
 
         if (options.CheckStage is { } checkId)
         {
-            return Editor.StageCheckChild.Run(checkId, options.ContentDir ?? Engine.ContentLocator.FindContentRoot());
+            var content = options.ContentDir ?? Engine.ContentLocator.FindContentRoot();
+            return Editor.StageCheckChild.Run(checkId, content, options.Band is { } band ? StageProof.PlayFieldBand.Parse(band) : StageProof.PlayFieldBand.Measure(content));
         }
 
         if (options.Editor)

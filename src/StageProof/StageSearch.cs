@@ -238,7 +238,7 @@ public sealed class StageSearch
         }
 
         var outcomes = await runner.TryAsync(stageId, seqs, token);
-        shots += seqs.Sum(s => s.Count);
+        Interlocked.Add(ref shots, seqs.Sum(s => s.Count));
         for (var i = 0; i < tried.Count; i++)
         {
             var root = prefixes[tried[i].Prefix - prefixBase].Seq.Count == 0 ? outcomes[i].DownedMask : prefixes[tried[i].Prefix - prefixBase].Root;
@@ -345,7 +345,7 @@ public sealed class StageSearch
         }
 
         var outcomes = await runner.TryAsync(stageId, tries, token);
-        shots += tries.Sum(t => t.Count);
+        Interlocked.Add(ref shots, tries.Sum(t => t.Count));
         if (!outcomes[0].IsClear)
         {
             mid = run.Middle.Seq[^1];

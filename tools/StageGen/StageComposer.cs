@@ -18,6 +18,7 @@ public sealed class StageComposer
     private const double MaxX = 3.6;
     private const double MinY = -3.0;
     private const double TopY = 4.6;
+    private const double EnemyMaxX = 3.5;
 
     private readonly Random random;
     private readonly List<(double MinX, double MinY, double MaxX, double MaxY)> taken = [];
@@ -44,7 +45,7 @@ public sealed class StageComposer
         var cloud = StageWriter.Instance("Templates/Gimmicks/Cloud", "Cloud01", Pick(-2.5, 0.5), 6.3, 3);
         cloud["overrides"] = new JsonObject { ["CloudController"] = new JsonObject { ["speed"] = StageWriter.Vec(Pick(0.25, 0.35), 0, 0) } };
         children.Add(cloud);
-        var star = StageWriter.Instance("Templates/Gimmicks/Star", "Star01", Pick(2.0, 3.2), 6.6, 0.5);
+        var star = StageWriter.Instance("Templates/Gimmicks/Star", "Star01", Pick(2.0, 3.2), 4.9, 3);
         star["overrides"] = new JsonObject { ["StarController"] = new JsonObject { ["speed"] = Pick(1.0, 1.4) } };
         children.Add(star);
         var shooterX = Snap(Pick(-2.6, 2.6));
@@ -90,6 +91,8 @@ public sealed class StageComposer
             Enemy(cx + Pick(-0.4, 0.4), cy - Pick(0, 1.2));
         }
 
+        // The debug build's measuring guide, shown with the debug rulers on.
+        children.Add(StageWriter.Instance("Templates/Debug/StageRuler", "Ruler", 0, 0));
         foreach (var c in children)
         {
             StageWriter.Children(stage).Add(c!.DeepClone());
@@ -239,7 +242,8 @@ public sealed class StageComposer
 
     private void Enemy(double x, double y)
     {
-        x = Snap(Math.Clamp(x, MinX, MaxX));
+        // Clear of the side walls' inner faces (±4.1) by the enemy's half width and a little.
+        x = Snap(Math.Clamp(x, -EnemyMaxX, EnemyMaxX));
         y = Snap(Math.Clamp(y, MinY, TopY));
         if (!Free(x - 0.55, y - 0.6, x + 0.55, y + 0.6))
         {

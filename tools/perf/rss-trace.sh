@@ -10,6 +10,6 @@ start=$(date +%s.%N)
 while kill -0 "$pid" 2>/dev/null; do
   rss=$(awk '/^VmRSS/ {print $2}' "/proc/$pid/status" 2>/dev/null)
   [ -n "$rss" ] && echo "$(echo "$(date +%s.%N) - $start" | bc) $rss" >> "$out"
-  sleep 0.5
+  sleep "${RSS_INTERVAL:-0.5}"
 done
 wait "$pid"

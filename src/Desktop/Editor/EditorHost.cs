@@ -440,7 +440,7 @@ public sealed class EditorHost : IDisposable
     private void StartCheck()
     {
         check?.Dispose();
-        check = StageCheckJob.Start(Editor.Document, World.Runtime.App.ContentPath);
+        check = StageCheckJob.Start(Editor.Document, World.Runtime.App.ContentPath, placement.Band);
         panel.Status = "checking the stage in the background";
         panel.StatusIsError = false;
     }

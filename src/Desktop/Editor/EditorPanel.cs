@@ -383,9 +383,11 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
 
         Colored(r.Clearable ? Green : Red, r.Clearable ? "Clearable" : "Not clearable");
         ImGui.TextUnformatted($"Par (fewest bullets): {(r.Clearable ? r.Par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")} of {r.Bullets}");
-        if (r.WinningShare is { } share)
+        ImGui.TextUnformatted($"Share of winning aims: {r.WinningShare * 100:0.#}% of first shots");
+        ImGui.TextUnformatted($"Widest run of winning aims: {r.WidestRange:0.#}°");
+        foreach (var fault in r.Faults)
         {
-            ImGui.TextUnformatted($"Share of winning aims: {share * 100:0.#}% (one shot, whole degrees)");
+            Colored(Red, fault);
         }
 
         if (r.Aims.Length > 0)

@@ -9,17 +9,15 @@ using Tovi;
 namespace Desktop.Editor;
 
 /// <summary>
-/// The checker's side of <see cref="StageCheckJob"/>: <c>--check-stage N --content DIR</c> measures the share of
-/// winning first aims, searches the stage, and prints the first winning aim's predicted line.
+/// The checker's side of <see cref="StageCheckJob"/>: <c>--check-stage N --content DIR --band L,R,B,T</c> searches the
+/// stage with the stage checker (its measures and its safe band included) and prints the first winning aim's predicted
+/// line.
 /// </summary>
 internal static class StageCheckChild
 {
     public const string ProgressPrefix = "progress ";
     public const string ResultPrefix = "result ";
     public const string PhasePrefix = "phase ";
-
-    // Whole degrees: the share is the part of the circle a player can win from with one shot.
-    private const int ShareAims = 360;
 
     /// <summary>
     /// The stage number the edited stage is checked under: its own when it is one of the numbered stages (so the
@@ -36,14 +34,12 @@ internal static class StageCheckChild
         return Math.Min(2, Math.Max(1, stageCount));
     }
 
-    /// <summary>Runs the check; the process's exit code.</summary>
-    public static int Run(int stageId, string content)
+    /// <summary>Runs the check against <paramref name="band"/>; the process's exit code.</summary>
+    public static int Run(int stageId, string content, PlayFieldBand band)
     {
-        Console.WriteLine(PhasePrefix + "measuring the share of winning aims");
-        var share = Share(stageId, content);
-        Report(0.5f);
-        Console.WriteLine(PhasePrefix + "searching for the fewest bullets");
-        var verdict = new StageSearch(stageId, content).Run();
+        Console.WriteLine(PhasePrefix + "first shots: every half degree");
+        Report(0.05f);
+        var verdict = StageSearch.Check(stageId, content, band, new LineProgress());
         Report(0.95f);
         Console.WriteLine(PhasePrefix + "drawing the winning aim");
         var line = verdict.Clearable ? PredictedLine(stageId, content, verdict.Aims[0]) : [];
@@ -52,30 +48,15 @@ internal static class StageCheckChild
             clearable = verdict.Clearable,
             par = verdict.Fewest,
             bullets = verdict.Bullets,
-            share,
+            share = verdict.Share,
+            widest = verdict.WidestRange,
             aims = string.Join(", ", verdict.Aims.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Angle}° wait {a.Wait}"))),
+            faults = verdict.Faults,
             line = line.Select(p => new[] { p.X, p.Y }).ToArray(),
             shots = verdict.ShotsTried,
         };
         Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result));
         return 0;
-    }
-
-    private static double Share(int stageId, string content)
-    {
-        using var run = StageRun.Open(stageId, content);
-        var wins = 0;
-        for (var a = 0; a < ShareAims; a++)
-        {
-            run.Restart();
-            wins += run.Fire(new ShotAim(a, 2)).IsClear ? 1 : 0;
-            if (a % 12 == 0)
-            {
-                Report(0.5f * a / ShareAims);
-            }
-        }
-
-        return wins / (double)ShareAims;
     }
 
     // The line the shooter predicts for the first winning aim, at the frame the search released it.
@@ -99,4 +80,17 @@ internal static class StageCheckChild
     }
 
     private static void Report(float progress) => Console.WriteLine(ProgressPrefix + progress.ToString("0.###", CultureInfo.InvariantCulture));
+
+    // The search says when its first shots are flown and as each depth starts: each moves the bar on.
+    private sealed class LineProgress : IProgress<string>
+    {
+        private float done = 0.05f;
+
+        public void Report(string value)
+        {
+            Console.WriteLine(PhasePrefix + value);
+            done = done < 0.5f ? 0.5f : Math.Min(0.9f, done + ((0.9f - done) / 2));
+            StageCheckChild.Report(done);
+        }
+    }
 }

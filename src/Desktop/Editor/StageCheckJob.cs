@@ -71,7 +71,7 @@ internal sealed class StageCheckJob : IDisposable
     public StageCheckReport? Result { get; private set; }
 
     /// <summary>Starts checking <paramref name="document"/> as it is now, against the content at <paramref name="contentRoot"/>.</summary>
-    public static StageCheckJob Start(StageDocument document, string contentRoot)
+    public static StageCheckJob Start(StageDocument document, string contentRoot, PlayFieldBand band)
     {
         var id = StageCheckChild.IdFor(document.Name, StageFiles.Count(contentRoot));
         StageOverlayContent? overlay = null;
@@ -85,7 +85,7 @@ internal sealed class StageCheckJob : IDisposable
                 psi.ArgumentList.Add(typeof(StageCheckJob).Assembly.Location);
             }
 
-            foreach (var a in new[] { "--check-stage", id.ToString(CultureInfo.InvariantCulture), "--content", overlay.Root })
+            foreach (var a in new[] { "--check-stage", id.ToString(CultureInfo.InvariantCulture), "--content", overlay.Root, "--band", band.ToArgument() })
             {
                 psi.ArgumentList.Add(a);
             }
@@ -159,12 +159,20 @@ internal sealed class StageCheckJob : IDisposable
             line.Add(new Vector2(p[0].GetSingle(), p[1].GetSingle()));
         }
 
+        var faults = new List<string>();
+        foreach (var f in r.GetProperty("faults").EnumerateArray())
+        {
+            faults.Add(f.GetString() ?? "");
+        }
+
         return new StageCheckReport(
             r.GetProperty("clearable").GetBoolean(),
             r.GetProperty("par").GetInt32(),
             r.GetProperty("bullets").GetInt32(),
-            r.GetProperty("share").ValueKind == JsonValueKind.Number ? r.GetProperty("share").GetDouble() : null,
+            r.GetProperty("share").GetDouble(),
+            r.GetProperty("widest").GetDouble(),
             r.GetProperty("aims").GetString() ?? "",
+            faults,
             line,
             $"in {took.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s, {r.GetProperty("shots").GetInt32()} shots");
     }

@@ -8,7 +8,9 @@ internal sealed record StageCheckReport(
     bool Clearable,
     int Par,
     int Bullets,
-    double? WinningShare,
+    double WinningShare,
+    double WidestRange,
     string Aims,
+    IReadOnlyList<string> Faults,
     IReadOnlyList<Vector2> WinningLine,
     string Checked);

@@ -44,6 +44,9 @@ public sealed class HostArgs
     /// <summary>Check one stage for the editor (the editor's background checker runs the host with it), or null.</summary>
     public int? CheckStage { get; private set; }
 
+    /// <summary>The play field's safe band the checker holds the stage to ("left,right,bottom,top"), or null to measure it.</summary>
+    public string? Band { get; private set; }
+
     /// <summary>The content folder the checker reads, or null for the found one.</summary>
     public string? ContentDir { get; private set; }
 
@@ -141,6 +144,9 @@ public sealed class HostArgs
                 case "--check-stage":
                     a.CheckStage = Int(Value(), 1);
                     break;
+                case "--band":
+                    a.Band = Value();
+                    break;
                 case "--content":
                     a.ContentDir = Path.GetFullPath(Value());
                     break;
@@ -197,7 +203,7 @@ public sealed class HostArgs
           --report FILE           one JSON line per finished attempt
           --headless              no window: run the frame loop headless with the same options
           --editor [STAGE]        edit a stage (a number such as 12, or a name); without one, a new stage
-          --check-stage N         check stage N as the editor's background checker does (with --content DIR)
+          --check-stage N         check stage N as the editor's background checker does (with --content DIR, --band L,R,B,T)
           --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config
           --replay FILE           play a recorded attempt back and check it reproduces (exit 1 and the first diverging frame if not)
           --pass-times            wait for the GL after each pass, so the pass times at exit show each pass's drawing

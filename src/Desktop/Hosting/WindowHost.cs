@@ -245,10 +245,15 @@ public sealed class WindowHost : IDisposable
         }
 
         // Autoplay shows the fixed timeline as fast as it can draw it.
-        pacer.EndFrame(autoplayer is null && scriptedDelta is null ? TargetFps() : 0, pointer.BetweenFrames);
+        // Until the game first reaches the Game state the frames only load and show the loading view: they run unpaced,
+        // since loads finish a frame or more after they are asked for.
+        var booting = bootGame && BootMilliseconds is null && FramesRun < BootFrameLimit;
+        pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, pointer.BetweenFrames);
         WorkTimes.Add(pacer.LastWorkSeconds);
         return true;
     }
+
+    private const int BootFrameLimit = 600;
 
     /// <summary>Milliseconds from the process's start to the end of the first frame in the Game state; null before it.</summary>
     public double? BootMilliseconds { get; private set; }

@@ -21,12 +21,7 @@ public sealed class MasterDataManager : MonoBehaviour
         {
             if (!instance.IsLive())
             {
-                var template = Resources.Load<GameObject>("MasterDataManager")
-                    ?? throw new InvalidOperationException("the built-in resource 'MasterDataManager' is missing");
-                var go = Instantiate(template);
-                instance = go.GetComponent<MasterDataManager>()
-                    ?? throw new InvalidOperationException("the built-in resource 'MasterDataManager' has no MasterDataManager component");
-                DontDestroyOnLoad(go);
+                instance = PersistentResource.Instantiate<MasterDataManager>("MasterDataManager");
             }
 
             return instance!;

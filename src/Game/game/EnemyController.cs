@@ -15,6 +15,9 @@ public sealed class EnemyController : MonoBehaviour
     // A solid body for the knocked-out enemy, so that a thrown one tumbles against walls and lands; its layer lets the
     // bullet and the gimmicks' volumes through.
     [SerializeField] private Collider? bodyCollider;
+
+    // A one-shot burst shown where the enemy was hit; it lives in the stage, not on the tumbling enemy.
+    [SerializeField] private GameObject? hitBurst;
     [SerializeField] private Animator? anime;
     [SerializeField] private Transform? flipRoot;
     [SerializeField] private bool isFlip;
@@ -72,6 +75,13 @@ public sealed class EnemyController : MonoBehaviour
         }
 
         Flip(!isToLeft);
+        if (hitBurst is not null)
+        {
+            var burst = Instantiate(hitBurst, transform.parent);
+            burst.transform.position = transform.position;
+            burst.SetActive(true);
+        }
+
         if (isTop)
         {
             PlayTopMotion(isToLeft);

@@ -21,12 +21,7 @@ public sealed class PopupManager : MonoBehaviour
         {
             if (!instance.IsLive())
             {
-                var template = Resources.Load<GameObject>("PopupManager")
-                    ?? throw new InvalidOperationException("the built-in resource 'PopupManager' is missing");
-                var go = Instantiate(template);
-                instance = go.GetComponent<PopupManager>()
-                    ?? throw new InvalidOperationException("the built-in resource 'PopupManager' has no PopupManager component");
-                DontDestroyOnLoad(go);
+                instance = PersistentResource.Instantiate<PopupManager>("PopupManager");
             }
 
             return instance!;

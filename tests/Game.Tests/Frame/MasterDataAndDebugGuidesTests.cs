@@ -35,7 +35,7 @@ public class MasterDataAndDebugGuidesTests
         BasicConfig.Instance!.isDebugMode = debugBuild;
         DebugConfig.Instance!.isOn = true;
         DebugConfig.Instance.isShowRuler = rulers;
-        for (var id = 1; id <= 30; id++)
+        for (var id = 1; id <= GameConfig.Instance!.Stage.Count; id++)
         {
             var template = Engine.Content.ContentDatabase.Current.Load<GameObject>($"Addressables/Stages/Stage{id:D3}")!;
             var stage = Object.Instantiate(template);
