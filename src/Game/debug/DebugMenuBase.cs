@@ -163,21 +163,8 @@ public class DebugMenuBase : MonoBehaviour
     private static string RowLabel(string label) => "  " + label;
 
     // Unscaled time: the debug panel can set the time scale to 0, and the menu must still close and reset then.
-    private static IObservable<Unit> Throttled(Button button) => Observable.Defer(() =>
-    {
-        float? last = null;
-        return button.OnClickAsObservable().Where(_ =>
-        {
-            var now = Time.unscaledTime;
-            if (last is { } l && now - l < ClickThrottleSeconds)
-            {
-                return false;
-            }
-
-            last = now;
-            return true;
-        });
-    });
+    private static IObservable<Unit> Throttled(Button button) =>
+        button.OnClickAsObservableWithTime(ClickThrottleSeconds, static () => Time.unscaledTime);
 
     private static void ToggleGroup(List<DebugMenuContentBase> rows)
     {

@@ -13,12 +13,16 @@ namespace Tovi;
 public static class ButtonStreamExtensions
 {
     /// <summary>Clicks, dropping every click within <paramref name="time"/> seconds of scaled time after one that passed.</summary>
-    public static IObservable<Unit> OnClickAsObservableWithTime(this Button button, float time) => Observable.Defer(() =>
+    public static IObservable<Unit> OnClickAsObservableWithTime(this Button button, float time) =>
+        button.OnClickAsObservableWithTime(time, static () => Time.time);
+
+    /// <summary>Clicks, dropping every click within <paramref name="time"/> seconds of <paramref name="clock"/> after one that passed.</summary>
+    public static IObservable<Unit> OnClickAsObservableWithTime(this Button button, float time, Func<float> clock) => Observable.Defer(() =>
     {
         float? last = null;
         return button.OnClickAsObservable().Where(_ =>
         {
-            var now = Time.time;
+            var now = clock();
             if (last is { } l && now - l < time)
             {
                 return false;
