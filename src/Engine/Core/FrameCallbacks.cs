@@ -8,7 +8,8 @@ internal sealed class FrameCallbacks
 {
     private readonly List<Entry> entries = new();
     private readonly Runtime runtime;
-    private bool anyRemoved;
+    private int removedCount;
+    private int depth;
 
     public FrameCallbacks(Runtime runtime) => this.runtime = runtime;
 
@@ -25,28 +26,56 @@ internal sealed class FrameCallbacks
     {
         // Callbacks added during the pass run from the next pass on.
         var count = entries.Count;
-        for (var i = 0; i < count; i++)
+        depth++;
+        try
         {
-            var e = entries[i];
-            if (e.Removed)
+            for (var i = 0; i < count; i++)
             {
-                continue;
-            }
+                // Read once: a callback may remove this entry (and so drop its callback) while it runs.
+                var callback = entries[i].Callback;
+                if (callback is null)
+                {
+                    continue;
+                }
 
-            try
-            {
-                e.Callback();
-            }
-            catch (Exception ex)
-            {
-                runtime.ReportCallbackException(ex);
+                try
+                {
+                    callback();
+                }
+                catch (Exception ex)
+                {
+                    runtime.ReportCallbackException(ex);
+                }
             }
         }
+        finally
+        {
+            depth--;
+        }
 
-        if (anyRemoved)
+        if (depth == 0)
+        {
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        if (removedCount > 0)
         {
             entries.RemoveAll(static e => e.Removed);
-            anyRemoved = false;
+            removedCount = 0;
+        }
+    }
+
+    private void OnRemoved()
+    {
+        // A phase may not run for a long time (no fixed step while time stands still): removed entries are dropped
+        // outside a pass once they are half the list, so they cannot pile up.
+        removedCount++;
+        if (depth == 0 && removedCount * 2 > entries.Count)
+        {
+            Compact();
         }
     }
 
@@ -60,16 +89,17 @@ internal sealed class FrameCallbacks
             Callback = callback;
         }
 
-        public Action Callback { get; }
+        /// <summary>Null once removed: a removed entry waiting to be dropped keeps nothing of its subscriber alive.</summary>
+        public Action? Callback { get; private set; }
 
-        public bool Removed { get; private set; }
+        public bool Removed => Callback is null;
 
         public void Dispose()
         {
             if (!Removed)
             {
-                Removed = true;
-                owner.anyRemoved = true;
+                Callback = null;
+                owner.OnRemoved();
             }
         }
     }

@@ -10,6 +10,12 @@ internal sealed class Lifecycle
     private readonly List<MonoBehaviour> behaviours = new();
     private int removedCount;
 
+    // Passes over the update list under way: the list is compacted only outside them, so none skips an entry.
+    private int passes;
+
+    // Trees being destroyed: a destroy hook may destroy more; the list is compacted once all of them are marked.
+    private int destroying;
+
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
     public void OnComponentAdded(Component component)
@@ -93,6 +99,26 @@ internal sealed class Lifecycle
     /// <summary>Destroys an object and its descendants now: disable and destroy hooks, then removal from the graph.</summary>
     public void DestroyObjectTree(GameObject go)
     {
+        destroying++;
+        try
+        {
+            DestroyTree(go);
+        }
+        finally
+        {
+            destroying--;
+        }
+
+        // Outside the frame loop (an editor rebuilding a copy between frames) the per-frame compaction may be far
+        // off: drop the destroyed once they are half the list, so they cannot pile up.
+        if (passes == 0 && destroying == 0 && removedCount * 2 > behaviours.Count)
+        {
+            Compact();
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
         var all = new List<GameObject>();
         Collect(go, all);
         foreach (var g in all)
@@ -131,53 +157,85 @@ internal sealed class Lifecycle
     {
         // Index loop: a start may add components; those start on the next pass.
         var count = behaviours.Count;
-        for (var i = 0; i < count && i < behaviours.Count; i++)
+        passes++;
+        try
         {
-            var mb = behaviours[i];
-            if (!mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            for (var i = 0; i < count && i < behaviours.Count; i++)
             {
-                mb.Started = true;
-                Invoke(mb, static b => b.CallStart());
+                var mb = behaviours[i];
+                if (!mb.Started && !mb.IsDestroyed && mb.isActiveAndEnabled)
+                {
+                    mb.Started = true;
+                    Invoke(mb, static b => b.CallStart());
+                }
             }
+        }
+        finally
+        {
+            passes--;
         }
     }
 
     public void RunUpdates()
     {
         var count = behaviours.Count;
-        for (var i = 0; i < count && i < behaviours.Count; i++)
+        passes++;
+        try
         {
-            var mb = behaviours[i];
-            if (mb.Started && (mb.Phases & FramePhases.Update) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            for (var i = 0; i < count && i < behaviours.Count; i++)
             {
-                Invoke(mb, static b => b.CallUpdate());
+                var mb = behaviours[i];
+                if (mb.Started && (mb.Phases & FramePhases.Update) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
+                {
+                    Invoke(mb, static b => b.CallUpdate());
+                }
             }
+        }
+        finally
+        {
+            passes--;
         }
     }
 
     public void RunFixedUpdates()
     {
         var count = behaviours.Count;
-        for (var i = 0; i < count && i < behaviours.Count; i++)
+        passes++;
+        try
         {
-            var mb = behaviours[i];
-            if (mb.Started && (mb.Phases & FramePhases.FixedUpdate) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            for (var i = 0; i < count && i < behaviours.Count; i++)
             {
-                Invoke(mb, static b => b.CallFixedUpdate());
+                var mb = behaviours[i];
+                if (mb.Started && (mb.Phases & FramePhases.FixedUpdate) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
+                {
+                    Invoke(mb, static b => b.CallFixedUpdate());
+                }
             }
+        }
+        finally
+        {
+            passes--;
         }
     }
 
     public void RunLateUpdates()
     {
         var count = behaviours.Count;
-        for (var i = 0; i < count && i < behaviours.Count; i++)
+        passes++;
+        try
         {
-            var mb = behaviours[i];
-            if (mb.Started && (mb.Phases & FramePhases.LateUpdate) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
+            for (var i = 0; i < count && i < behaviours.Count; i++)
             {
-                Invoke(mb, static b => b.CallLateUpdate());
+                var mb = behaviours[i];
+                if (mb.Started && (mb.Phases & FramePhases.LateUpdate) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
+                {
+                    Invoke(mb, static b => b.CallLateUpdate());
+                }
             }
+        }
+        finally
+        {
+            passes--;
         }
     }
 
