@@ -23,6 +23,7 @@ public sealed class Autoplayer : IDisposable
     private readonly TextWriter? report;
     private readonly bool demoFailure;
     private readonly Action<string>? moment;
+    private readonly HeapTrace? heapTrace;
     // Failed attempts of one stage in a row; the next result after two skips the stage instead of retrying it.
     private const int SkipAfterFailures = 2;
 
@@ -31,13 +32,17 @@ public sealed class Autoplayer : IDisposable
     private int failedStage;
     private int failuresHere;
 
-    /// <summary>Plays with the aims in <paramref name="aimsFile"/>; <paramref name="moment"/> hears named moments worth a picture.</summary>
-    public Autoplayer(string aimsFile, TextWriter? report, bool demoFailure, Action<string>? moment)
+    /// <summary>
+    /// Plays with the aims in <paramref name="aimsFile"/>; <paramref name="moment"/> hears named moments worth a picture;
+    /// <paramref name="heapTrace"/>, when given, gets a line per finished attempt.
+    /// </summary>
+    public Autoplayer(string aimsFile, TextWriter? report, bool demoFailure, Action<string>? moment, HeapTrace? heapTrace = null)
     {
         book = StageAimBook.Load(aimsFile);
         this.report = report;
         this.demoFailure = demoFailure;
         this.moment = moment;
+        this.heapTrace = heapTrace;
     }
 
     /// <summary>The stored aims of the content folder.</summary>
@@ -73,9 +78,20 @@ public sealed class Autoplayer : IDisposable
             }
         }
 
+        HeapTrace? heapTrace = null;
         try
         {
-            var autoplayer = new Autoplayer(aims, report, args.DemoFailure, moment);
+            heapTrace = args.HeapTraceFile is null ? null : HeapTrace.Open(args.HeapTraceFile);
+        }
+        catch (InvalidOperationException)
+        {
+            report?.Dispose();
+            throw;
+        }
+
+        try
+        {
+            var autoplayer = new Autoplayer(aims, report, args.DemoFailure, moment, heapTrace);
             Console.WriteLine("autoplay: playing with the stored aims");
             return autoplayer;
         }
@@ -83,6 +99,7 @@ public sealed class Autoplayer : IDisposable
         {
             // Broken aims stop the autoplay, not the game.
             report?.Dispose();
+            heapTrace?.Dispose();
             Console.Error.WriteLine($"autoplay: the stored aims cannot be read: {ex.Message}; autoplay stops");
             Debug.LogError($"autoplay: the stored aims cannot be read: {ex.Message}");
             return null;
@@ -90,7 +107,11 @@ public sealed class Autoplayer : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => report?.Dispose();
+    public void Dispose()
+    {
+        report?.Dispose();
+        heapTrace?.Dispose();
+    }
 
     /// <summary>Plays attempt after attempt until the host stops stepping.</summary>
     public void Run(PlayDriver driver)
@@ -140,6 +161,7 @@ public sealed class Autoplayer : IDisposable
             CultureInfo.InvariantCulture,
             $"{{\"stageId\":{play.Stage.Id},\"stageNumber\":{play.Stage.Number},\"success\":{(play.IsSuccess ? "true" : "false")},\"bulletsLeft\":{play.BulletCount},\"stars\":{stars},\"frames\":{resultFrame - attemptStart}}}"));
         report?.Flush();
+        heapTrace?.Sample(play.Stage.Id);
         failedOnPurpose |= !play.IsSuccess;
 
         driver.StepClosingAds(() => Time.frameCount - resultFrame >= 75);

@@ -27,6 +27,9 @@ public sealed class HostArgs
 
     public string? ReportFile { get; private set; }
 
+    /// <summary>In autoplay, a file of one line per finished attempt with the live heap after a full collection, or null.</summary>
+    public string? HeapTraceFile { get; private set; }
+
     public bool Headless { get; private set; }
 
     /// <summary>Turns the loaded framework configuration's debug mode on in memory (the authored asset is left as it is).</summary>
@@ -127,6 +130,9 @@ public sealed class HostArgs
                 case "--report":
                     a.ReportFile = Path.GetFullPath(Value());
                     break;
+                case "--heap-trace":
+                    a.HeapTraceFile = Path.GetFullPath(Value());
+                    break;
                 case "--headless":
                     a.Headless = true;
                     break;
@@ -201,6 +207,7 @@ public sealed class HostArgs
           --autoplay              play stage after stage with the stage checker's aims
           --demo-failure          in autoplay, miss the first attempt once (a failed result, then retry)
           --report FILE           one JSON line per finished attempt
+          --heap-trace FILE       in autoplay, one line per finished attempt: live heap after a full collection, working set, objects
           --headless              no window: run the frame loop headless with the same options
           --editor [STAGE]        edit a stage (a number such as 12, or a name); without one, a new stage
           --check-stage N         check stage N as the editor's background checker does (with --content DIR, --band L,R,B,T)

@@ -33,6 +33,25 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void The_heap_trace_has_a_line_per_finished_attempt_with_the_live_heap_after_a_full_collection()
+    {
+        var report = Path.Combine(dir, "report.jsonl");
+        var trace = Path.Combine(dir, "trace", "heap.tsv");
+        var code = HeadlessRun.Run(HostArgs.Parse(["--headless", "--autoplay", "--frames", "1500", "--data-dir", Path.Combine(dir, "data"), "--report", report, "--heap-trace", trace]));
+
+        Assert.Equal(0, code);
+        var attempts = Report(report);
+        var lines = File.ReadAllLines(trace);
+        Assert.Equal(HeapTrace.Header, lines[0]);
+        var rows = lines.Skip(1).Select(l => l.Split('\t').Select(long.Parse).ToArray()).ToList();
+        Assert.True(attempts.Count >= 2, $"only {attempts.Count} attempts in 1500 frames");
+        Assert.Equal(Enumerable.Range(1, attempts.Count).Select(i => (long)i), rows.Select(r => r[0]));
+        Assert.Equal(attempts.Select(a => (long)a.StageId), rows.Select(r => r[1]));
+        // A live heap, a working set at least that large, and the stage's objects alive.
+        Assert.All(rows, r => Assert.True(r[2] > 0 && r[4] >= r[2] && r[5] > 0, string.Join(' ', r)));
+    }
+
+    [Fact]
     public void Autoplay_skips_a_stage_through_the_rewarded_video_after_two_failed_attempts_and_says_why()
     {
         // Stage 2's stored aim is replaced by one that misses: two failures, then the skip.
@@ -147,6 +166,9 @@ public sealed class AutoplayTests : IDisposable
         var inside = Path.Combine(blocker, "report.jsonl");
         var ex = Assert.Throws<InvalidOperationException>(() => Autoplayer.FromArgs(HostArgs.Parse(["--headless", "--autoplay", "--report", inside]), content, null));
         Assert.Contains("--report " + inside, ex.Message, StringComparison.Ordinal);
+        var trace = Path.Combine(blocker, "heap.tsv");
+        ex = Assert.Throws<InvalidOperationException>(() => Autoplayer.FromArgs(HostArgs.Parse(["--headless", "--autoplay", "--heap-trace", trace]), content, null));
+        Assert.Contains("--heap-trace " + trace, ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]

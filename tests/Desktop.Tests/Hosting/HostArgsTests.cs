@@ -19,11 +19,12 @@ public sealed class HostArgsTests
     public void Every_option_is_read()
     {
         var a = HostArgs.Parse(["--window", "600x1000", "--fullscreen", "--frames", "90", "--screenshot-dir", "shots", "--screenshot-every", "30",
-            "--autoplay", "--report", "r.jsonl", "--headless", "--data-dir", "d"]);
+            "--autoplay", "--report", "r.jsonl", "--heap-trace", "h.tsv", "--headless", "--data-dir", "d"]);
         Assert.Equal((600, 1000, 90, 30), (a.WindowWidth, a.WindowHeight, a.Frames, a.ScreenshotEvery));
         Assert.True(a.FullScreen && a.Autoplay && a.Headless);
         Assert.EndsWith("shots", a.ScreenshotDir);
         Assert.EndsWith("r.jsonl", a.ReportFile);
+        Assert.EndsWith("h.tsv", a.HeapTraceFile);
         Assert.EndsWith("d", a.DataDir);
     }
 
