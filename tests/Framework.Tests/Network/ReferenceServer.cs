@@ -117,11 +117,11 @@ public sealed class ReferenceServer : IAsyncDisposable
     }
 
     /// <summary>Encrypts and compresses a JSON text the way the protocol wants it on the wire.</summary>
-    public static byte[] Seal(string json, string key)
+    public static byte[] Seal(string json, string key, byte[]? iv = null)
     {
         using var aes = Aes.Create();
         aes.Key = Encoding.UTF8.GetBytes(key[..32]);
-        var iv = RandomNumberGenerator.GetBytes(16);
+        iv ??= RandomNumberGenerator.GetBytes(16);
         var cipher = aes.EncryptCbc(Encoding.UTF8.GetBytes(json), iv, PaddingMode.PKCS7);
         var text = Encoding.UTF8.GetBytes(Convert.ToBase64String([.. iv, .. cipher]));
         using var ms = new MemoryStream();

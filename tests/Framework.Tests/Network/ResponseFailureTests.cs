@@ -40,7 +40,7 @@ public sealed class ResponseFailureTests
             case "upper-case hash": server.UpperCaseHash = true; break;
             case "garbage body": server.GarbageBody = Encoding.ASCII.GetBytes("definitely not gzip"); break;
             case "gzip of text that is not Base64": server.GarbageBody = GzipBytes.Pack("not base64 at all!"); break;
-            case "body sealed with another key": server.GarbageBody = ReferenceServer.Seal("{}", "another-key-of-32-characters-xxxxxx"); break;
+            case "body sealed with another key": server.GarbageBody = SealedWithAnotherKey(); break;
             case "JSON that is not a response": server.ResponseJson = "[1,2,3]"; break;
             case "gzip bomb with a valid hash": server.GarbageBody = GzipBytes.Pack(new string('A', (int)NetworkConfig.DefaultMaxDecompressedBytes + 1)); break;
             case "body over the size limit": server.GarbageBody = new byte[NetworkConfig.DefaultMaxResponseBytes + 1]; break;
@@ -177,5 +177,25 @@ public sealed class ResponseFailureTests
         Assert.Equal(4 * 1024 * 1024, ResponseDecorder.DecompressedByGZip(bomb, 4 * 1024 * 1024).Length);
         var ex = Assert.Throws<NetworkException>(() => ResponseDecorder.DecompressedByGZip(bomb, (4 * 1024 * 1024) - 1));
         Assert.Equal(ClientErrorType.FailedDecompress, ex.ClientErrorType);
+    }
+
+    // Under the wrong key about one random IV in 256 still unpads, and its garbage then fails as a parse: take an IV
+    // whose body cannot unpad under ours, so the case is the decryption failure every time.
+    private static byte[] SealedWithAnotherKey()
+    {
+        for (var i = 0; ; i++)
+        {
+            var iv = new byte[16];
+            iv[0] = (byte)i;
+            var body = ReferenceServer.Seal("{}", "another-key-of-32-characters-xxxxxx", iv);
+            try
+            {
+                ReferenceServer.Open(body, NetworkFixture.Key);
+            }
+            catch (System.Security.Cryptography.CryptographicException)
+            {
+                return body;
+            }
+        }
     }
 }
