@@ -40,7 +40,7 @@ public sealed class StageCopyLeakTests
         }
 
         Assert.True(copies.Count > Copies * 10, $"a copy had only {copies.Count / Copies} objects");
-        FullCollection();
+        FullCollection.Run();
         var alive = copies.Count(w => w.TryGetTarget(out _));
         Assert.True(alive == 0, $"{alive} of {copies.Count} objects of destroyed stage copies still alive");
         Assert.Empty(runtime.CallbackExceptions);
@@ -54,14 +54,5 @@ public sealed class StageCopyLeakTests
         var objects = copy.GetComponentsInChildren<Transform>(true).Select(t => new WeakReference<GameObject>(t.gameObject)).ToList();
         Engine.Object.DestroyImmediate(copy);
         return objects;
-    }
-
-    private static void FullCollection()
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
-        }
     }
 }

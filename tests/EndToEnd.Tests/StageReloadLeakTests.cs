@@ -33,7 +33,7 @@ public sealed class StageReloadLeakTests
         // What the game holds now (the live stage and, while a copy is placed, its template) is all that may stay.
         var held = new HashSet<GameObject>(Census(game).Select(w => w.TryGetTarget(out var go) ? go : null!));
         Assert.True(held.Count > 10, $"the census found only {held.Count} objects in a stage");
-        FullCollection();
+        FullCollection.Run();
         var alive = loads.Select(load => load.Count(w => w.TryGetTarget(out var go) && !held.Contains(go))).ToArray();
         Assert.True(alive.All(n => n == 0), $"objects of released stages still alive, per load: {string.Join(", ", alive)}");
     }
@@ -74,14 +74,5 @@ public sealed class StageReloadLeakTests
         }
 
         return objects;
-    }
-
-    private static void FullCollection()
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
-        }
     }
 }

@@ -176,49 +176,14 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunUpdates()
-    {
-        var count = behaviours.Count;
-        passes++;
-        try
-        {
-            for (var i = 0; i < count && i < behaviours.Count; i++)
-            {
-                var mb = behaviours[i];
-                if (mb.Started && (mb.Phases & FramePhases.Update) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
-                {
-                    Invoke(mb, static b => b.CallUpdate());
-                }
-            }
-        }
-        finally
-        {
-            passes--;
-        }
-    }
+    public void RunUpdates() => RunPhase(FramePhases.Update, static b => b.CallUpdate());
 
-    public void RunFixedUpdates()
-    {
-        var count = behaviours.Count;
-        passes++;
-        try
-        {
-            for (var i = 0; i < count && i < behaviours.Count; i++)
-            {
-                var mb = behaviours[i];
-                if (mb.Started && (mb.Phases & FramePhases.FixedUpdate) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
-                {
-                    Invoke(mb, static b => b.CallFixedUpdate());
-                }
-            }
-        }
-        finally
-        {
-            passes--;
-        }
-    }
+    public void RunFixedUpdates() => RunPhase(FramePhases.FixedUpdate, static b => b.CallFixedUpdate());
 
-    public void RunLateUpdates()
+    public void RunLateUpdates() => RunPhase(FramePhases.LateUpdate, static b => b.CallLateUpdate());
+
+    // Behaviours added during the pass wait for the next one; destroyed or disabled ones are passed over.
+    private void RunPhase(FramePhases phase, Action<MonoBehaviour> hook)
     {
         var count = behaviours.Count;
         passes++;
@@ -227,9 +192,9 @@ internal sealed class Lifecycle
             for (var i = 0; i < count && i < behaviours.Count; i++)
             {
                 var mb = behaviours[i];
-                if (mb.Started && (mb.Phases & FramePhases.LateUpdate) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
+                if (mb.Started && (mb.Phases & phase) != 0 && !mb.IsDestroyed && mb.isActiveAndEnabled)
                 {
-                    Invoke(mb, static b => b.CallLateUpdate());
+                    Invoke(mb, hook);
                 }
             }
         }
