@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using Newtonsoft.Json.Linq;
 
 namespace Engine.Content;
 
@@ -141,7 +140,7 @@ public sealed partial class ContentDatabase
     }
 
     /// <summary>Loads an asset that a field of <paramref name="file"/> refers to; every failure is an error at the reference.</summary>
-    internal Object LoadReference(string contentPath, Type type, string file, JToken at)
+    internal Object LoadReference(string contentPath, Type type, string file, ContentNode at)
     {
         var asset = LoadChecked(contentPath, type, file, at, forNesting: false);
         NoteReference(contentPath, asset);
@@ -149,7 +148,7 @@ public sealed partial class ContentDatabase
     }
 
     /// <summary>A fresh copy of the template at a content path, for a template instance inside another file.</summary>
-    internal GameObject CloneForNesting(string contentPath, string file, JToken at)
+    internal GameObject CloneForNesting(string contentPath, string file, ContentNode at)
     {
         if (LoadChecked(contentPath, typeof(GameObject), file, at, forNesting: true) is not GameObject template)
         {
@@ -162,7 +161,7 @@ public sealed partial class ContentDatabase
         return copy;
     }
 
-    private Object LoadChecked(string contentPath, Type type, string file, JToken at, bool forNesting)
+    private Object LoadChecked(string contentPath, Type type, string file, ContentNode at, bool forNesting)
     {
         var problem = ContentPaths.Check(contentPath);
         if (problem is not null)
@@ -174,7 +173,7 @@ public sealed partial class ContentDatabase
             ?? throw ContentJson.At(file, at, $"dangling reference: there is no content at '{contentPath}'");
     }
 
-    private Object? LoadRaw(string key, Type requested, string? fromFile, JToken? at, bool forNesting)
+    private Object? LoadRaw(string key, Type requested, string? fromFile, ContentNode? at, bool forNesting)
     {
         if (cache.TryGetValue(key, out var cached))
         {
@@ -195,7 +194,7 @@ public sealed partial class ContentDatabase
                 {
                     var chain = string.Join(" -> ", [.. tx.Stack, key]);
                     throw fromFile is not null && at is not null
-                        ? ContentJson.At(fromFile, at, $"template '{key}' includes itself: {chain}")
+                        ? ContentJson.At(fromFile, at.Value, $"template '{key}' includes itself: {chain}")
                         : new ContentException(key, "", $"template '{key}' includes itself: {chain}");
                 }
 
@@ -215,7 +214,7 @@ public sealed partial class ContentDatabase
             }
             catch (ContentException ex) when (fromFile is not null && at is not null)
             {
-                throw ContentJson.At(fromFile, at, ex.Detail);
+                throw ContentJson.At(fromFile, at.Value, ex.Detail);
             }
 
             if (file is null)
@@ -315,9 +314,15 @@ public sealed partial class ContentDatabase
             Object asset;
             try
             {
-                asset = extension.Equals(".json", StringComparison.OrdinalIgnoreCase)
-                    ? BuildJson(key, file, ContentJson.Parse(file, DecodeText(read())), requested, stage, stamp)
-                    : Import(key, file, name, extension, read(), stage);
+                if (extension.Equals(".json", StringComparison.OrdinalIgnoreCase))
+                {
+                    using var tree = ContentJson.Parse(file, DecodeText(read()));
+                    asset = BuildJson(key, file, tree.Root, requested, stage, stamp);
+                }
+                else
+                {
+                    asset = Import(key, file, name, extension, read(), stage);
+                }
             }
             catch (Exception ex) when (ex is not ContentException)
             {
@@ -335,7 +340,7 @@ public sealed partial class ContentDatabase
         }
     }
 
-    private Object BuildJson(string key, string file, JObject json, Type requested, bool stage, (long, DateTime)? stamp)
+    private Object BuildJson(string key, string file, ContentNode json, Type requested, bool stage, (long, DateTime)? stamp)
     {
         var name = ContentPaths.LastSegment(key);
         // Without "$type" the caller's type decides, unless the file plainly is a template.
@@ -363,12 +368,12 @@ public sealed partial class ContentDatabase
         return template;
     }
 
-    private ScriptableObject BuildDataAsset(string key, string file, JObject json, Type requested, bool stage)
+    private ScriptableObject BuildDataAsset(string key, string file, ContentNode json, Type requested, bool stage)
     {
         Type type;
         if (json["$type"] is { } typeToken)
         {
-            var typeName = typeToken.Type == JTokenType.String ? typeToken.Value<string>()! : throw ContentJson.At(file, typeToken, "\"$type\" must be a type name");
+            var typeName = typeToken.Kind == ContentKind.String ? typeToken.String : throw ContentJson.At(file, typeToken, "\"$type\" must be a type name");
             if (!ContentTypes.TryResolve(typeName, typeof(ScriptableObject), out type, out var ambiguity))
             {
                 throw ContentJson.At(file, typeToken, ambiguity ?? $"unknown data asset type '{typeName}'");
@@ -385,7 +390,7 @@ public sealed partial class ContentDatabase
 
         if (type.IsAbstract)
         {
-            throw ContentJson.At(file, json["$type"]!, $"data asset type '{type.Name}' is abstract");
+            throw ContentJson.At(file, json["$type"]!.Value, $"data asset type '{type.Name}' is abstract");
         }
 
         var asset = ScriptableObject.CreateInstance(type);
@@ -395,7 +400,7 @@ public sealed partial class ContentDatabase
             transaction!.Staged[key] = asset;
         }
 
-        new FieldReader(file, this, null).SetFields(asset, json, ["$type"]);
+        new FieldReader(file, this, null).SetFields(asset, json, "$type");
         return asset;
     }
 

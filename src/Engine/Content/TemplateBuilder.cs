@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Newtonsoft.Json.Linq;
 
 namespace Engine.Content;
 
@@ -19,7 +18,7 @@ internal sealed partial class TemplateBuilder
     private readonly string file;
     private readonly ContentDatabase database;
     private readonly FieldReader reader;
-    private readonly List<Action> fieldPass = new();
+    private readonly List<(Component Component, ContentNode Fields, string? TypeKey)> fieldPass = new();
     private readonly Dictionary<Transform, Dictionary<string, (Transform First, int Count)>> childIndex = new();
     private Transform? pathBase;
     private bool isScene;
@@ -33,7 +32,7 @@ internal sealed partial class TemplateBuilder
     }
 
     /// <summary>Builds a template; <paramref name="onStructure"/> sees the root once every object exists, before fields are set.</summary>
-    public GameObject BuildTemplate(JObject json, string defaultName, Action<GameObject> onStructure)
+    public GameObject BuildTemplate(ContentNode json, string defaultName, Action<GameObject> onStructure)
     {
         var root = BuildNode(json, null, defaultName, isRoot: true);
         pathBase = root.transform;
@@ -44,9 +43,9 @@ internal sealed partial class TemplateBuilder
     }
 
     /// <summary>Builds a scene file's objects as the children of a hidden container (a template, never placed).</summary>
-    public GameObject BuildScene(JObject json, string sceneName)
+    public GameObject BuildScene(ContentNode json, string sceneName)
     {
-        foreach (var prop in json.Properties())
+        foreach (var prop in json.Children)
         {
             if (prop.Name != "objects")
             {
@@ -91,7 +90,8 @@ internal sealed partial class TemplateBuilder
             // Index loop: applying one override never adds another, but keep the pass robust to that anyway.
             for (var i = 0; i < fieldPass.Count; i++)
             {
-                fieldPass[i]();
+                var (component, fields, typeKey) = fieldPass[i];
+                SetComponentFields(component, fields, typeKey);
             }
         }
         finally
@@ -103,12 +103,12 @@ internal sealed partial class TemplateBuilder
         fieldPass.Clear();
     }
 
-    private GameObject BuildNode(JObject node, Transform? parent, string defaultName, bool isRoot)
+    private GameObject BuildNode(ContentNode node, Transform? parent, string defaultName, bool isRoot)
     {
-        var template = node["template"];
-        CheckKeys(node, template is null ? nodeKeys : instanceKeys, template is null ? "an object node" : "a template instance");
+        var instance = node["template"];
+        CheckKeys(node, instance is null ? nodeKeys : instanceKeys, instance is null ? "an object node" : "a template instance");
         GameObject go;
-        if (template is null)
+        if (instance is not { } template)
         {
             go = NewNode(defaultName);
         }
@@ -147,7 +147,7 @@ internal sealed partial class TemplateBuilder
         return go;
     }
 
-    private void ApplyPlacement(GameObject go, JObject node)
+    private void ApplyPlacement(GameObject go, ContentNode node)
     {
         if (node["name"] is { } name)
         {
@@ -176,13 +176,13 @@ internal sealed partial class TemplateBuilder
         var scale = t.localScale;
         if (node["scale"] is { } s)
         {
-            scale = s.Type is JTokenType.Integer or JTokenType.Float ? new Vector3((float)reader.Read(s, typeof(float), null)!) : (Vector3)reader.Read(s, typeof(Vector3), null)!;
+            scale = s.IsNumber ? new Vector3((float)reader.Read(s, typeof(float), null)!) : (Vector3)reader.Read(s, typeof(Vector3), null)!;
         }
 
         t.SetLocalRaw(position, rotation, scale);
     }
 
-    private void AddComponent(GameObject go, JToken token)
+    private void AddComponent(GameObject go, ContentNode token)
     {
         var entry = AsObject(token, "a component entry {\"type\": \"TypeName\", ...fields}");
         var typeKey = entry.ContainsKey("$type") ? "$type" : "type";
@@ -207,21 +207,20 @@ internal sealed partial class TemplateBuilder
         }
 
         go.AttachNew(component, runLifecycle: false);
-        fieldPass.Add(() => SetComponentFields(component, entry, typeKey));
+        fieldPass.Add((component, entry, typeKey));
     }
 
-    private void SetComponentFields(Component component, JObject entry, string? typeKey)
+    private void SetComponentFields(Component component, ContentNode entry, string? typeKey)
     {
         if (component is Behaviour behaviour && entry["enabled"] is { } enabled)
         {
             behaviour.SetEnabledSilently((bool)reader.Read(enabled, typeof(bool), null)!);
         }
 
-        var skip = component is Behaviour ? new[] { typeKey ?? "", "enabled" } : new[] { typeKey ?? "" };
-        reader.SetFields(component, entry, skip);
+        reader.SetFields(component, entry, typeKey, component is Behaviour ? "enabled" : null);
     }
 
-    private Type? ResolveComponentType(string name, JToken at)
+    private Type? ResolveComponentType(string name, ContentNode at)
     {
         if (ContentTypes.TryResolve(name, typeof(Component), out var type, out var ambiguity))
         {
@@ -231,9 +230,9 @@ internal sealed partial class TemplateBuilder
         return ambiguity is null ? null : throw ContentJson.At(file, at, ambiguity);
     }
 
-    private void ApplyOverrides(GameObject instance, JObject overrides)
+    private void ApplyOverrides(GameObject instance, ContentNode overrides)
     {
-        foreach (var prop in overrides.Properties())
+        foreach (var prop in overrides.Children)
         {
             var value = AsObject(prop.Value, "an object of overridden values");
             var key = prop.Name;
@@ -252,7 +251,7 @@ internal sealed partial class TemplateBuilder
 
             if (component is not null)
             {
-                fieldPass.Add(() => SetComponentFields(component, value, null));
+                fieldPass.Add((component, value, null));
             }
             else if (child.Count > 0)
             {
@@ -265,10 +264,10 @@ internal sealed partial class TemplateBuilder
         }
     }
 
-    private void OverrideNode(GameObject target, JObject value)
+    private void OverrideNode(GameObject target, ContentNode value)
     {
         ApplyPlacement(target, value);
-        foreach (var prop in value.Properties())
+        foreach (var prop in value.Children)
         {
             if (placementKeys.Contains(prop.Name))
             {
@@ -278,16 +277,16 @@ internal sealed partial class TemplateBuilder
             var component = TryFindComponent(target, prop.Name, prop)
                 ?? throw ContentJson.At(file, prop, $"'{target.name}' has no component '{prop.Name}' to override");
             var fields = AsObject(prop.Value, "an object of overridden fields");
-            fieldPass.Add(() => SetComponentFields(component, fields, null));
+            fieldPass.Add((component, fields, null));
         }
     }
 
     /// <summary>A component named "Type" (the first of that type) or "Type[i]" (the i-th) on an object; null when absent.</summary>
-    private Component? TryFindComponent(GameObject go, string key, JToken at)
+    private Component? TryFindComponent(GameObject go, string key, ContentNode at)
     {
         var index = 0;
-        var match = IndexedName().Match(key);
-        if (match.Success)
+        var match = key.EndsWith(']') ? IndexedName().Match(key) : null;
+        if (match is { Success: true })
         {
             key = match.Groups[1].Value;
             index = int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
@@ -310,7 +309,7 @@ internal sealed partial class TemplateBuilder
         return null;
     }
 
-    private GameObject FindObject(string path, JToken at)
+    private GameObject FindObject(string path, ContentNode at)
     {
         if (path.Length == 0)
         {
@@ -322,11 +321,12 @@ internal sealed partial class TemplateBuilder
         return Walk(pathBase!, path, at);
     }
 
-    private GameObject Walk(Transform from, string path, JToken at)
+    private GameObject Walk(Transform from, string path, ContentNode at)
     {
         var current = from;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path[range];
             var found = Child(current, part);
             if (found.Count != 1)
             {
@@ -377,9 +377,9 @@ internal sealed partial class TemplateBuilder
         return (first, count);
     }
 
-    private void CheckKeys(JObject node, HashSet<string> allowed, string what)
+    private void CheckKeys(ContentNode node, HashSet<string> allowed, string what)
     {
-        foreach (var prop in node.Properties())
+        foreach (var prop in node.Children)
         {
             if (!allowed.Contains(prop.Name))
             {
@@ -389,14 +389,14 @@ internal sealed partial class TemplateBuilder
         }
     }
 
-    private string Text(JToken token) =>
-        token.Type == JTokenType.String ? token.Value<string>()! : throw ContentJson.At(file, token, $"expected a text, not {ContentJson.Kind(token)}");
+    private string Text(ContentNode token) =>
+        token.Kind == ContentKind.String ? token.String : throw ContentJson.At(file, token, $"expected a text, not {ContentJson.Kind(token)}");
 
-    private JObject AsObject(JToken token, string what) =>
-        token as JObject ?? throw ContentJson.At(file, token, $"expected {what}, not {ContentJson.Kind(token)}");
+    private ContentNode AsObject(ContentNode token, string what) =>
+        token.Kind == ContentKind.Object ? token : throw ContentJson.At(file, token, $"expected {what}, not {ContentJson.Kind(token)}");
 
-    private JArray Items(JToken token, string what) =>
-        token as JArray ?? throw ContentJson.At(file, token, $"\"{what}\" must be an array, not {ContentJson.Kind(token)}");
+    private ContentNode.ChildList Items(ContentNode token, string what) =>
+        token.Kind == ContentKind.Array ? token.Children : throw ContentJson.At(file, token, $"\"{what}\" must be an array, not {ContentJson.Kind(token)}");
 
     [GeneratedRegex(@"^(.+)\[(\d+)\]$")]
     private static partial Regex IndexedName();
