@@ -316,7 +316,7 @@ public sealed partial class ContentDatabase
             {
                 if (extension.Equals(".json", StringComparison.OrdinalIgnoreCase))
                 {
-                    using var tree = ContentJson.Parse(file, DecodeText(read()));
+                    using var tree = ContentJson.Parse(file, ContentSource.Of(read()));
                     asset = BuildJson(key, file, tree.Root, requested, stage, stamp);
                 }
                 else
@@ -460,8 +460,6 @@ public sealed partial class ContentDatabase
 
         loaded.Clear();
     }
-
-    private static string DecodeText(byte[] bytes) => new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd();
 
     private static string Article(Object asset) => asset is GameObject ? "a template" : Article(asset.GetType().Name);
 

@@ -1,4 +1,3 @@
-using System.IO;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -15,13 +14,13 @@ internal static class ContentJson
     };
 
     /// <summary>Parses a whole document; the top level must be an object. The caller disposes the tree.</summary>
-    public static ContentTree Parse(string file, string text)
+    public static ContentTree Parse(string file, ContentSource source)
     {
         ContentTree? tree;
         try
         {
-            using var reader = NewReader(text);
-            tree = ContentTree.TryRead(text, reader);
+            using var reader = NewReader(source);
+            tree = ContentTree.TryRead(source, reader);
             if (tree is not null && reader.Read())
             {
                 tree.Dispose();
@@ -33,11 +32,11 @@ internal static class ContentJson
             throw BadJson(file, ex);
         }
 
-        return tree ?? throw Refuse(file, text);
+        return tree ?? throw Refuse(file, source);
     }
 
     /// <summary>A reader with the settings every content file is read with.</summary>
-    public static JsonTextReader NewReader(string text) => new(new StringReader(text))
+    public static JsonTextReader NewReader(ContentSource source) => new(source.Open())
     {
         DateParseHandling = DateParseHandling.None,
         FloatParseHandling = FloatParseHandling.Double,
@@ -61,12 +60,12 @@ internal static class ContentJson
 
     // The compact reader takes only what it fully understands; a file it turns down goes through the full tree reader,
     // whose wording of the problem (or of a top level that is not an object) the messages have always used.
-    private static ContentException Refuse(string file, string text)
+    private static ContentException Refuse(string file, ContentSource source)
     {
         JToken token;
         try
         {
-            using var reader = NewReader(text);
+            using var reader = NewReader(source);
             token = JToken.ReadFrom(reader, settings);
         }
         catch (JsonReaderException ex)

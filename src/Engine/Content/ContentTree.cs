@@ -18,15 +18,15 @@ internal sealed class ContentTree : IDisposable
     private int count;
     private int valueCount;
 
-    private ContentTree(string text)
+    private ContentTree(ContentSource source)
     {
-        Text = text;
-        entries = ArrayPool<Entry>.Shared.Rent(Math.Max(16, text.Length / 8));
-        values = ArrayPool<object?>.Shared.Rent(Math.Max(16, text.Length / 32));
+        Source = source;
+        entries = ArrayPool<Entry>.Shared.Rent(Math.Max(16, source.Length / 8));
+        values = ArrayPool<object?>.Shared.Rent(Math.Max(16, source.Length / 32));
     }
 
-    /// <summary>The file's text, read again only to name the JSON path of a problem.</summary>
-    public string Text { get; }
+    /// <summary>The file's content, read again only to name the JSON path of a problem.</summary>
+    public ContentSource Source { get; }
 
     /// <summary>The top-level object.</summary>
     public ContentNode Root => new(this, 0);
@@ -35,9 +35,9 @@ internal sealed class ContentTree : IDisposable
     /// Reads a file whose top level is an object; null when the text is not plain valid JSON of that shape, so that the
     /// caller can report the problem exactly as the full reader words it.
     /// </summary>
-    public static ContentTree? TryRead(string text, JsonTextReader reader)
+    public static ContentTree? TryRead(ContentSource source, JsonTextReader reader)
     {
-        var tree = new ContentTree(text);
+        var tree = new ContentTree(source);
         try
         {
             if (tree.ReadDocument(reader))
@@ -87,7 +87,7 @@ internal sealed class ContentTree : IDisposable
     internal string PathOf(int index)
     {
         // Paths are wanted only for errors, so they are not kept: read the text again up to the node.
-        using var reader = ContentJson.NewReader(Text);
+        using var reader = ContentJson.NewReader(Source);
         var seen = -1;
         while (reader.Read())
         {

@@ -73,9 +73,10 @@ internal sealed partial class TemplateBuilder
     public static void MarkTemplate(GameObject go)
     {
         go.IsTemplate = true;
-        foreach (var child in go.transform.Children)
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            MarkTemplate(child.gameObject);
+            MarkTemplate(children[i].gameObject);
         }
     }
 
@@ -298,11 +299,12 @@ internal sealed partial class TemplateBuilder
             return null;
         }
 
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (type.IsInstanceOfType(c) && index-- == 0)
+            if (type.IsInstanceOfType(components[i]) && index-- == 0)
             {
-                return c;
+                return components[i];
             }
         }
 
@@ -326,10 +328,10 @@ internal sealed partial class TemplateBuilder
         var current = from;
         foreach (var range in path.AsSpan().Split('/'))
         {
-            var part = path[range];
-            var found = Child(current, part);
+            var found = Child(current, path.AsSpan(range));
             if (found.Count != 1)
             {
+                var part = path[range];
                 var where = current == pathBase && isScene ? "the scene" : $"'{current.gameObject.name}'";
                 throw ContentJson.At(file, at, found.Count == 0
                     ? $"dangling reference '{path}': {where} has no child '{part}'"
@@ -344,32 +346,34 @@ internal sealed partial class TemplateBuilder
 
     /// <summary>The first child of that name and how many there are; indexed per parent once the tree is final, so a
     /// stage of n siblings that refer to each other loads in linear time rather than scanning all n for each path.</summary>
-    private (Transform? First, int Count) Child(Transform parent, string name)
+    private (Transform? First, int Count) Child(Transform parent, ReadOnlySpan<char> name)
     {
-        if (indexing)
+        var children = parent.Children;
+        // A few children are quicker to scan than to index.
+        if (indexing && children.Count > 8)
         {
             if (!childIndex.TryGetValue(parent, out var byName))
             {
-                byName = new Dictionary<string, (Transform First, int Count)>(StringComparer.Ordinal);
-                foreach (var c in parent.Children)
+                byName = new Dictionary<string, (Transform First, int Count)>(children.Count, StringComparer.Ordinal);
+                for (var i = 0; i < children.Count; i++)
                 {
-                    var n = c.gameObject.name;
-                    byName[n] = byName.TryGetValue(n, out var seen) ? (seen.First, seen.Count + 1) : (c, 1);
+                    var n = children[i].gameObject.name;
+                    byName[n] = byName.TryGetValue(n, out var seen) ? (seen.First, seen.Count + 1) : (children[i], 1);
                 }
 
                 childIndex[parent] = byName;
             }
 
-            return byName.TryGetValue(name, out var entry) ? entry : (null, 0);
+            return byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var entry) ? entry : (null, 0);
         }
 
         Transform? first = null;
         var count = 0;
-        foreach (var c in parent.Children)
+        for (var i = 0; i < children.Count; i++)
         {
-            if (c.gameObject.name == name)
+            if (name.SequenceEqual(children[i].gameObject.name))
             {
-                first ??= c;
+                first ??= children[i];
                 count++;
             }
         }
