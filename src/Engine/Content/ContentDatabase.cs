@@ -18,6 +18,7 @@ public sealed partial class ContentDatabase
     private readonly Dictionary<string, GameObject> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateDefinition> definitions = new(StringComparer.Ordinal);
     private readonly HashSet<string> builtBefore = new(StringComparer.Ordinal);
+    private readonly Dictionary<Object, Object> cloneMap = new();
     private Transaction? transaction;
 
     /// <summary>A database over a content folder (not installed in any world; see <see cref="Install"/>).</summary>
@@ -107,7 +108,7 @@ public sealed partial class ContentDatabase
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(type);
-        var asset = InTransaction(() => Build(name, name, extension, () => bytes, type, stage: false, stamp: null));
+        var asset = InTransaction(() => Build(name, name, extension, bytes, type, stage: false, stamp: null));
         return Convert(asset, type, out var problem) ?? throw new ContentException(name, "", $"the asset {problem}");
     }
 
@@ -156,7 +157,10 @@ public sealed partial class ContentDatabase
         }
 
         NoteReference(contentPath, template);
-        var copy = ComponentCloner.CloneTree(template, new Dictionary<Object, Object>());
+        // One map serves every nested copy: a stage clones a template per instance.
+        cloneMap.Clear();
+        var copy = ComponentCloner.CloneTree(template, cloneMap);
+        cloneMap.Clear();
         TemplateBuilder.MarkTemplate(copy);
         return copy;
     }
@@ -234,7 +238,7 @@ public sealed partial class ContentDatabase
 
             var extension = Path.GetExtension(file);
             var stamp = extension.Equals(".json", StringComparison.OrdinalIgnoreCase) ? TemplateDefinition.Stamp(file) : null;
-            return Build(key, file, extension, () => File.ReadAllBytes(file), requested, stage: true, stamp);
+            return Build(key, file, extension, null, requested, stage: true, stamp);
         });
     }
 
@@ -302,7 +306,8 @@ public sealed partial class ContentDatabase
         }
     }
 
-    private Object Build(string key, string file, string extension, Func<byte[]> read, Type requested, bool stage, (long, DateTime)? stamp)
+    // Bytes given are an entry of an archive; without them the file is read.
+    private Object Build(string key, string file, string extension, byte[]? bytes, Type requested, bool stage, (long, DateTime)? stamp)
     {
         var tx = transaction!;
         tx.InProgress.Add(key);
@@ -316,12 +321,13 @@ public sealed partial class ContentDatabase
             {
                 if (extension.Equals(".json", StringComparison.OrdinalIgnoreCase))
                 {
-                    using var tree = ContentJson.Parse(file, ContentSource.Of(read()));
+                    using var source = bytes is null ? ContentSource.ReadFile(file) : ContentSource.Of(bytes);
+                    using var tree = ContentJson.Parse(file, source);
                     asset = BuildJson(key, file, tree.Root, requested, stage, stamp);
                 }
                 else
                 {
-                    asset = Import(key, file, name, extension, read(), stage);
+                    asset = Import(key, file, name, extension, bytes ?? File.ReadAllBytes(file), stage);
                 }
             }
             catch (Exception ex) when (ex is not ContentException)

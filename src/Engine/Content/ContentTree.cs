@@ -107,8 +107,9 @@ internal sealed class ContentTree : IDisposable
 
     private bool ReadDocument(JsonTextReader reader)
     {
-        // Names repeat in every object of a stage; the table hands back one string per name.
-        reader.PropertyNameTable = new DefaultJsonNameTable();
+        // Names repeat in every object of a stage: the reader hands back the table's string for a name it holds.
+        var table = new DefaultJsonNameTable();
+        reader.PropertyNameTable = table;
         if (!NextContent(reader) || reader.TokenType != JsonToken.StartObject)
         {
             return false;
@@ -131,7 +132,7 @@ internal sealed class ContentTree : IDisposable
                     open.Push(Add(open, ContentKind.Constructor, reader, 0, false));
                     break;
                 case JsonToken.PropertyName:
-                    var name = (string)reader.Value!;
+                    var name = table.Add((string)reader.Value!);
                     if (IsDuplicate(open.Peek(), name, names))
                     {
                         return false;

@@ -41,7 +41,7 @@ internal sealed class FieldReader
             }
 
             var field = SerializedFields.Find(type, prop.Name) ?? throw UnknownField(prop, type);
-            field.SetValue(target, Read(prop.Value, field.FieldType, field.GetValue(target)));
+            field.SetValue(target, Read(prop.Value, field.FieldType, MergesInto(field.FieldType) ? field.GetValue(target) : null));
         }
     }
 
@@ -170,6 +170,35 @@ internal sealed class FieldReader
 
         throw ContentJson.At(file, token, $"a field of type {type.FullName} cannot be authored");
     }
+
+    /// <summary>A Vector3 without boxing, read as <see cref="Read"/> reads one.</summary>
+    public Vector3 ReadVector3(ContentNode token)
+    {
+        Span<float> v = stackalloc float[4];
+        Numbers(NotNull(token, typeof(Vector3)), 3, 3, "[x, y, z]", v);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A rotation from Euler angles in degrees, read as <see cref="Read"/> reads one.</summary>
+    public Quaternion ReadRotation(ContentNode token)
+    {
+        Span<float> v = stackalloc float[4];
+        Numbers(NotNull(token, typeof(Quaternion)), 3, 3, "Euler angles in degrees [x, y, z]", v);
+        return Rotation.Euler(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A number for a float field, read as <see cref="Read"/> reads one.</summary>
+    public float ReadSingle(ContentNode token) => ReadFloat(NotNull(token, typeof(float)));
+
+    // Only records merge into the value already there; reading any other field's value would box it for nothing.
+    private static bool MergesInto(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return !(type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(Vector2) || type == typeof(Vector3)
+            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Rect) || typeof(Object).IsAssignableFrom(type));
+    }
+
+    private ContentNode NotNull(ContentNode token, Type type) => token.Kind == ContentKind.Null ? throw Wrong(token, Describe(type)) : token;
 
     private ContentException UnknownField(ContentNode prop, Type type)
     {

@@ -172,12 +172,12 @@ internal sealed partial class TemplateBuilder
         }
 
         var t = go.transform;
-        var position = node["position"] is { } p ? (Vector3)reader.Read(p, typeof(Vector3), null)! : t.localPosition;
-        var rotation = node["rotation"] is { } r ? (Quaternion)reader.Read(r, typeof(Quaternion), null)! : t.localRotation;
+        var position = node["position"] is { } p ? reader.ReadVector3(p) : t.localPosition;
+        var rotation = node["rotation"] is { } r ? reader.ReadRotation(r) : t.localRotation;
         var scale = t.localScale;
         if (node["scale"] is { } s)
         {
-            scale = s.IsNumber ? new Vector3((float)reader.Read(s, typeof(float), null)!) : (Vector3)reader.Read(s, typeof(Vector3), null)!;
+            scale = s.IsNumber ? new Vector3(reader.ReadSingle(s)) : reader.ReadVector3(s);
         }
 
         t.SetLocalRaw(position, rotation, scale);

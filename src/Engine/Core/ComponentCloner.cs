@@ -50,8 +50,10 @@ internal static class ComponentCloner
         var st = source.transform;
         go.transform.SetLocalRaw(st.localPosition, st.localRotation, st.localScale);
         parent?.AddChildRaw(go.transform);
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.IsDestroyed)
             {
                 continue;
@@ -68,9 +70,10 @@ internal static class ComponentCloner
             map[c] = copy;
         }
 
-        foreach (var child in st.Children)
+        var children = st.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CloneNodes(child.gameObject, go.transform, map);
+            CloneNodes(children[i].gameObject, go.transform, map);
         }
 
         return go;
