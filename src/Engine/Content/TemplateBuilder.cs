@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text.RegularExpressions;
@@ -18,8 +19,12 @@ internal sealed partial class TemplateBuilder
     private readonly string file;
     private readonly ContentDatabase database;
     private readonly FieldReader reader;
-    private readonly List<(Component Component, ContentNode Fields, string? TypeKey)> fieldPass = new();
-    private readonly Dictionary<Transform, Dictionary<string, (Transform First, int Count)>> childIndex = new();
+    private readonly Dictionary<Transform, ChildNameIndex> childIndex = new();
+    private readonly Dictionary<string, Type?> componentTypes = new(StringComparer.Ordinal);
+
+    // What the field pass sets, in a pooled array: a stage queues an entry per component and override.
+    private (Component Component, ContentNode Fields, string? TypeKey)[] fieldPass = [];
+    private int fieldCount;
     private Transform? pathBase;
     private bool isScene;
     private bool indexing;
@@ -89,7 +94,7 @@ internal sealed partial class TemplateBuilder
         try
         {
             // Index loop: applying one override never adds another, but keep the pass robust to that anyway.
-            for (var i = 0; i < fieldPass.Count; i++)
+            for (var i = 0; i < fieldCount; i++)
             {
                 var (component, fields, typeKey) = fieldPass[i];
                 SetComponentFields(component, fields, typeKey);
@@ -98,10 +103,20 @@ internal sealed partial class TemplateBuilder
         finally
         {
             indexing = false;
-            childIndex.Clear();
-        }
+            foreach (var index in childIndex.Values)
+            {
+                index.Dispose();
+            }
 
-        fieldPass.Clear();
+            childIndex.Clear();
+            if (fieldPass.Length > 0)
+            {
+                ArrayPool<(Component, ContentNode, string?)>.Shared.Return(fieldPass, clearArray: true);
+            }
+
+            fieldPass = [];
+            fieldCount = 0;
+        }
     }
 
     private GameObject BuildNode(ContentNode node, Transform? parent, string defaultName, bool isRoot)
@@ -208,7 +223,7 @@ internal sealed partial class TemplateBuilder
         }
 
         go.AttachNew(component, runLifecycle: false);
-        fieldPass.Add((component, entry, typeKey));
+        QueueFields(component, entry, typeKey);
     }
 
     private void SetComponentFields(Component component, ContentNode entry, string? typeKey)
@@ -221,14 +236,39 @@ internal sealed partial class TemplateBuilder
         reader.SetFields(component, entry, typeKey, component is Behaviour ? "enabled" : null);
     }
 
+    // Kept per build: a stage names the same few types thousands of times.
     private Type? ResolveComponentType(string name, ContentNode at)
     {
+        if (componentTypes.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+
         if (ContentTypes.TryResolve(name, typeof(Component), out var type, out var ambiguity))
         {
+            componentTypes[name] = type;
             return type;
         }
 
-        return ambiguity is null ? null : throw ContentJson.At(file, at, ambiguity);
+        componentTypes[name] = ambiguity is null ? null : throw ContentJson.At(file, at, ambiguity);
+        return null;
+    }
+
+    private void QueueFields(Component component, ContentNode fields, string? typeKey)
+    {
+        if (fieldCount == fieldPass.Length)
+        {
+            var larger = ArrayPool<(Component, ContentNode, string?)>.Shared.Rent(Math.Max(64, fieldCount * 2));
+            Array.Copy(fieldPass, larger, fieldCount);
+            if (fieldPass.Length > 0)
+            {
+                ArrayPool<(Component, ContentNode, string?)>.Shared.Return(fieldPass, clearArray: true);
+            }
+
+            fieldPass = larger;
+        }
+
+        fieldPass[fieldCount++] = (component, fields, typeKey);
     }
 
     private void ApplyOverrides(GameObject instance, ContentNode overrides)
@@ -252,7 +292,7 @@ internal sealed partial class TemplateBuilder
 
             if (component is not null)
             {
-                fieldPass.Add((component, value, null));
+                QueueFields(component, value, null);
             }
             else if (child.Count > 0)
             {
@@ -278,7 +318,7 @@ internal sealed partial class TemplateBuilder
             var component = TryFindComponent(target, prop.Name, prop)
                 ?? throw ContentJson.At(file, prop, $"'{target.name}' has no component '{prop.Name}' to override");
             var fields = AsObject(prop.Value, "an object of overridden fields");
-            fieldPass.Add((component, fields, null));
+            QueueFields(component, fields, null);
         }
     }
 
@@ -354,17 +394,11 @@ internal sealed partial class TemplateBuilder
         {
             if (!childIndex.TryGetValue(parent, out var byName))
             {
-                byName = new Dictionary<string, (Transform First, int Count)>(children.Count, StringComparer.Ordinal);
-                for (var i = 0; i < children.Count; i++)
-                {
-                    var n = children[i].gameObject.name;
-                    byName[n] = byName.TryGetValue(n, out var seen) ? (seen.First, seen.Count + 1) : (children[i], 1);
-                }
-
+                byName = new ChildNameIndex(children);
                 childIndex[parent] = byName;
             }
 
-            return byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var entry) ? entry : (null, 0);
+            return byName.Lookup(name);
         }
 
         Transform? first = null;
