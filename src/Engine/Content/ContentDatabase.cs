@@ -189,6 +189,14 @@ public sealed partial class ContentDatabase
             cache.Remove(key);
         }
 
+        // A stage's many instances of one template find it staged: no closure for those.
+        return transaction is { } open && !open.InProgress.Contains(key) && open.Staged.TryGetValue(key, out var staged)
+            ? staged
+            : LoadInTransaction(key, requested, fromFile, at, forNesting);
+    }
+
+    private Object? LoadInTransaction(string key, Type requested, string? fromFile, ContentNode? at, bool forNesting)
+    {
         return InTransaction(() =>
         {
             var tx = transaction!;

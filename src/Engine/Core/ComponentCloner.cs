@@ -20,18 +20,19 @@ internal static class ComponentCloner
     public static GameObject CloneTree(GameObject source, Dictionary<Object, Object> map)
     {
         var clone = CloneNodes(source, null, map);
-        Object? Remap(Object o) => map.TryGetValue(o, out var m) ? m : o;
+        // One delegate for the whole tree rather than one per component.
+        Func<Object, Object?> remap = o => map.TryGetValue(o, out var m) ? m : o;
         foreach (var (src, dst) in map)
         {
             if (src is Component sc && dst is Component dc && src is not Transform)
             {
                 if (sc is ICustomClone custom)
                 {
-                    custom.CloneInto(dc, Remap);
+                    custom.CloneInto(dc, remap);
                 }
                 else
                 {
-                    CopyFields(sc, dc, Remap);
+                    CopyFields(sc, dc, remap);
                 }
             }
         }
