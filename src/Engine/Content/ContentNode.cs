@@ -78,7 +78,7 @@ internal readonly struct ContentNode
     public bool ContainsKey(string name) => Property(name) is not null;
 
     /// <summary>An object's properties or an array's items, in order.</summary>
-    public ChildList Children => new(tree, index);
+    public ChildList Children => new(this);
 
     /// <summary>The first property of an object or item of an array.</summary>
     public ContentNode First => new(tree, index + 1);
@@ -100,18 +100,9 @@ internal readonly struct ContentNode
     };
 
     /// <summary>The children of a node, walked without allocating.</summary>
-    public readonly struct ChildList
+    public readonly struct ChildList(ContentNode parent)
     {
-        private readonly ContentTree tree;
-        private readonly int parent;
-
-        public ChildList(ContentTree tree, int parent)
-        {
-            this.tree = tree;
-            this.parent = parent;
-        }
-
-        public Enumerator GetEnumerator() => new(tree, parent);
+        public Enumerator GetEnumerator() => new(parent.tree, parent.index);
     }
 
     /// <summary>Steps from one child to the next past its subtree.</summary>
