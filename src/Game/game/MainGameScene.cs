@@ -308,17 +308,43 @@ public sealed class MainGameScene : BaseScene, IDisposable
         }
 
         sound?.MuteAll(true);
-        AdNetworkManager.Instance!.ShowRewardVideo(
+        var ads = AdNetworkManager.Instance!;
+
+        // The reward is kept at once, but the game moves on and the sound returns only once the video is off the
+        // screen: networks report the reward while the video is still up, some after its close.
+        var rewarded = false;
+        var moved = false;
+        void MoveOnWhenClosed()
+        {
+            if (moved || !rewarded || ads.IsRewardShowing)
+            {
+                return;
+            }
+
+            moved = true;
+            sound?.MuteAll(false);
+            onCompleted();
+        }
+
+        ads.ShowRewardVideo(
             () =>
             {
+                rewarded = true;
                 MainGameModel.Instance!.EndGame(true);
-                sound?.MuteAll(false);
                 FirebaseManager.SendSkipStageId(Play.Stage.Id);
                 GameAnalyticsManager.SendSkipStageId(Play.Stage.Id);
-                onCompleted();
+                MoveOnWhenClosed();
             },
-            () => sound?.MuteAll(false),
-            () => sound?.MuteAll(false));
+            () =>
+            {
+                sound?.MuteAll(false);
+                MoveOnWhenClosed();
+            },
+            () =>
+            {
+                sound?.MuteAll(false);
+                MoveOnWhenClosed();
+            });
     }
 
     private Vector3 ToWorld(Vector2 screen)

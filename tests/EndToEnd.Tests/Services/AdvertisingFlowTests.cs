@@ -45,6 +45,14 @@ public sealed class AdvertisingFlowTests
         Assert.Equal(0f, Music.volume); // muted while the video plays
 
         game.WaitUntil(() => Ads.State.CloseButtonVisible, 300, "the video's reward");
+
+        // Earned but still on screen: the reward is kept, the stage and the silence wait for the close.
+        var stage = game.Play!.Stage.Number;
+        game.Host.Step(30);
+        Assert.True(Ads.State.RewardedShowing);
+        Assert.Equal(stage, game.Play!.Stage.Number);
+        Assert.Equal(0f, Music.volume);
+
         Press(game, Ads.State.CloseButtonRect.center);
         Assert.False(Ads.State.RewardedShowing);
     }
@@ -64,6 +72,10 @@ public sealed class AdvertisingFlowTests
         Assert.Equal(1, GameManager.Instance.UserSaveData!.ClearCount);
         Assert.Equal(2, game.Play!.Stage.Number);
         Assert.True(Music.volume > 0f);
+
+        // The next video loaded while this one played, so the new stage can be skipped at once.
+        var skip = GameObject.FindObjectsOfType<SkipButton>().Single(s => s.isActiveAndEnabled).GetComponentInChildren<Button>()!;
+        Assert.True(skip.interactable, "the skip button reads \"no video\" on the stage after a skip");
         Assert.Contains("RewardedVideoAdRewardedEvent amount = 1 name = Virtual Item", AdNetworkManager.Instance!.DebutText, StringComparison.Ordinal);
 
         // The skip reaches both analytics services' event files, which any JSON-lines reader takes from their first byte.
