@@ -85,6 +85,27 @@ public sealed class AdvertisingFlowTests
         Assert.Contains(gameAnalytics, e => e.Contains("SkipStage_001", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_debug_menu_s_buttons_sit_clear_of_the_banner()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+        game.WaitUntil(() => Ads.State.BannerVisible, 300, "the banner");
+        DebugMenuBase.Show("DebugMenu");
+        game.Host.Step();
+
+        // A press anywhere on Reset or Close reaches the button, not the banner drawn over every canvas.
+        var banner = Ads.State.BannerRect;
+        foreach (var name in new[] { "Reset", "Close" })
+        {
+            var button = DebugMenuBase.Instance!.transform.Find("Panel/" + name)!;
+            var rect = RectTransform.Of(button.gameObject).GetScreenRect();
+            Assert.True(rect.y >= banner.y + banner.height, $"{name} spans y {rect.y}..{rect.y + rect.height}, the banner reaches {banner.y + banner.height}");
+            var hit = EventSystem.RaycastTopmost(new Vector2(rect.center.X, rect.y + 2));
+            Assert.True(hit is not null && hit.transform.IsChildOf(button), $"a press on {name}'s lower edge lands on {hit?.name ?? "nothing"}");
+        }
+    }
+
     private static string[] EventLines(string fileName)
     {
         var bytes = System.IO.File.ReadAllBytes(System.IO.Path.Combine(PlatformServices.AnalyticsFolder, fileName));
