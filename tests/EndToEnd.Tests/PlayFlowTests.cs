@@ -90,6 +90,46 @@ public sealed class PlayFlowTests
         Assert.Empty(game.Host.Runtime.CallbackExceptions);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_a_result_shows_no_frame_of_the_old_stage_without_its_result(bool clear)
+    {
+        using var game = StartOnStageTwo();
+        if (clear)
+        {
+            var aim = StageAimBook.Load(System.IO.Path.Combine(Repository.Content, StageAimBook.ContentPath)).For(2)!.Aims[0];
+            game.DragAndRelease(aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position));
+        }
+        else
+        {
+            FailAttempt(game);
+        }
+
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 600, "the result");
+        var old = game.Scene!.Stage;
+        var result = MainGameUiScene.Instance!.Result.gameObject;
+        for (var frame = 0; game.Scene!.Stage == old; frame++)
+        {
+            Assert.True(frame < 1200, "the next stage never came");
+            if (Ads.State.CloseButtonVisible)
+            {
+                game.Tap(Ads.State.CloseButtonRect.center);
+            }
+            else if (ResultRetry.gameObject.activeInHierarchy)
+            {
+                game.Tap(CentreOf(ResultRetry));
+            }
+            else
+            {
+                game.Host.Step();
+            }
+
+            // Until the next stage is made the player still looks at the result over the stage it was for.
+            Assert.True(game.Scene!.Stage != old || result.activeInHierarchy, $"frame {frame}: the old stage shows under the HUD, the result gone");
+        }
+    }
+
     [Fact]
     public void Two_hud_retry_taps_0_3_s_apart_reload_the_stage_once()
     {

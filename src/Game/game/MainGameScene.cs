@@ -176,10 +176,12 @@ public sealed class MainGameScene : BaseScene, IDisposable
     private async Task LoadStageAsync(Action onCompleted)
     {
         MainGameModel.Instance!.StartGame();
-        cameraManager.SetDefaultCamera();
-        MainGameUiScene.Instance!.ChangeDisp(UIType.Game);
         var command = new ResourceCommand<StageController>(ResourceType.Stage, Play.Stage.Id);
         var template = await command.Load(gameObject).ConfigureAwait(true);
+
+        // The camera and the HUD change in the frame the stage does: while it loads, the result stays over the old one.
+        cameraManager.SetDefaultCamera();
+        MainGameUiScene.Instance!.ChangeDisp(UIType.Game);
         stageResource?.Release(false);
         stageResource = null;
         if (stage.IsLive())
