@@ -23,6 +23,35 @@ public sealed class PlayTests
     }
 
     [Fact]
+    public void Every_hud_button_shown_takes_a_press_during_the_tutorial_and_after_it()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+        game.Host.Step(60); // the video behind skip has loaded
+        var top = MainGameUiScene.Instance!.Game.transform.Find("TopBar")!;
+        void Check(string when)
+        {
+            foreach (var name in new[] { "Retry", "Skip" })
+            {
+                var button = top.Find(name)!;
+                if (!button.gameObject.activeInHierarchy)
+                {
+                    continue;
+                }
+
+                var hit = Engine.UI.EventSystem.RaycastTopmost(Engine.UI.RectTransform.Of(button.gameObject).GetScreenRect().center);
+                Assert.True(hit is not null && hit.transform.IsChildOf(button), $"{when}: {name} is shown but a press on it lands on {hit?.name ?? "nothing"}");
+            }
+        }
+
+        Assert.True(game.Play!.IsTutorial);
+        Check("tutorial up");
+        game.FinishTutorial();
+        Assert.True(top.Find("Retry")!.gameObject.activeInHierarchy, "retry hidden after the tutorial");
+        Check("tutorial done");
+    }
+
+    [Fact]
     public void A_straight_shot_clears_the_first_stage_and_the_result_follows_with_every_star()
     {
         using var game = GameHarness.Start();

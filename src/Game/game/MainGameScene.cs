@@ -228,12 +228,16 @@ public sealed class MainGameScene : BaseScene, IDisposable
             player!.SetMeshPositionZ(-2);
             blackScreen?.SetActive(true);
             tutorial.Init();
+
+            // The overlay takes every press, so buttons shown over it would look live and do nothing.
+            game.ShowButtons(false);
             tutorial.OnEndAsObservable().Subscribe(_ =>
             {
                 player.SetMeshPositionZ(0);
                 blackScreen?.SetActive(false);
                 tutorial.Hide();
                 Play.EndTutorial();
+                game.ShowButtons(true);
             }).AddTo(compositeDisposable);
         }
     }
