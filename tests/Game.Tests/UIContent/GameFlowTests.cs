@@ -81,7 +81,9 @@ public sealed class GameFlowTests : IDisposable
             seenFailure = true;
             Assert.True(ui.Result.transform.Find("Failed")!.gameObject.activeSelf);
             var retry = ui.Result.transform.Find("Failed/Retry")!.gameObject;
-            Assert.True(StepClosingAds(host, () => retry.activeInHierarchy, 600), "no retry after a failure");
+            bool RetryTakesPresses() =>
+                retry.activeInHierarchy && EventSystem.RaycastTopmost(RectTransform.Of(retry).GetScreenRect().center)?.transform.IsChildOf(retry.transform) == true;
+            Assert.True(StepClosingAds(host, RetryTakesPresses, 600), "no retry after a failure");
 
             Assert.True(ui.Result.transform.Find("Failed/Skip")!.gameObject.activeInHierarchy);
             host.TouchDown(RectTransform.Of(retry).GetScreenRect().center);
