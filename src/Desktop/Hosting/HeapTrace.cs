@@ -20,7 +20,7 @@ public sealed class HeapTrace : IDisposable
     public const string Header = "attempt\tstage\tlive_heap_bytes\theap_after_gc_bytes\tworking_set_bytes\tgame_objects\tengine_objects\treload_copies";
 
     /// <summary>The first line of a memory trace, naming the columns.</summary>
-    public const string MemoryHeader = "attempt\tstage\theap_bytes\tcommitted_bytes\tworking_set_bytes\tgame_objects\tengine_objects\treload_copies";
+    public const string MemoryHeader = "attempt\tstage\theap_bytes\tcommitted_bytes\tworking_set_bytes\tgame_objects\tengine_objects\treload_copies\tgen0_collections\tgen1_collections\tgen2_collections\tgc_pause_ms";
 
     private readonly TextWriter writer;
     private readonly bool collect;
@@ -85,9 +85,11 @@ public sealed class HeapTrace : IDisposable
         var copies = Runtime.Current.Services.ContainsKey(typeof(ContentDatabase)) ? ContentDatabase.Current.ReloadCopies.Count : 0;
         writer.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{attempts}\t{stageId}\t{heap}\t{second}\t{workingSet}\t{objects}\t{engineObjects}\t{copies}"));
+            $"{attempts}\t{stageId}\t{heap}\t{second}\t{workingSet}\t{objects}\t{engineObjects}\t{copies}{(collect ? "" : Collections())}"));
         writer.Flush();
     }
+
+    private static string Collections() => string.Create(CultureInfo.InvariantCulture, $"\t{GC.CollectionCount(0)}\t{GC.CollectionCount(1)}\t{GC.CollectionCount(2)}\t{GC.GetTotalPauseDuration().TotalMilliseconds:0.0}");
 
     /// <inheritdoc />
     public void Dispose() => writer.Dispose();
