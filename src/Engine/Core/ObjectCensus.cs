@@ -70,6 +70,20 @@ public sealed class ObjectCensus
         }
     }
 
+    /// <summary>Frees every handle: the world is gone, and its census counts nothing more.</summary>
+    internal void Close()
+    {
+        lock (gate)
+        {
+            foreach (var h in created)
+            {
+                h.Free();
+            }
+
+            created.Clear();
+        }
+    }
+
     private void Prune() => created.RemoveAll(static h =>
     {
         if (h.Target is not null)

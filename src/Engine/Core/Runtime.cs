@@ -253,6 +253,8 @@ public sealed class Runtime
         {
             (service as IDisposable)?.Dispose();
         }
+
+        census?.Close();
     }
 
     private static void MarkTreeGone(GameObject go)
