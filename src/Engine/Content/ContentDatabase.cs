@@ -9,15 +9,14 @@ namespace Engine.Content;
 /// The authored content of one world, rooted at a content folder: templates, data assets, imported files and scenes
 /// by content path ("Templates/Bullet", "Resources/GameConfig", "Addressables/Stages/Stage001"). Each asset is loaded
 /// once and cached until it is destroyed or unloaded. A load either succeeds whole or caches nothing. A template file
-/// loaded again after an unload is built once more and kept; later loads clone that build while the file and what it
-/// refers to are unchanged.
+/// loaded again after an unload while it is among the last <see cref="ReloadCopyLimit"/> templates loaded is built once
+/// more and a private copy of it kept; later loads clone that copy while the file and what it refers to are unchanged.
 /// </summary>
 public sealed partial class ContentDatabase
 {
     private readonly Dictionary<string, Object> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> scenes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, TemplateDefinition> definitions = new(StringComparer.Ordinal);
-    private readonly HashSet<string> builtBefore = new(StringComparer.Ordinal);
+    private readonly TemplateDefinitionCache definitions = new(2);
     private readonly Dictionary<Object, Object> cloneMap = new();
     private Transaction? transaction;
 
@@ -30,6 +29,21 @@ public sealed partial class ContentDatabase
 
     /// <summary>The content folder.</summary>
     public string Root { get; }
+
+    /// <summary>
+    /// How many of the latest templates loaded from their files may keep a private copy for a quick reload (default 2:
+    /// a retried stage, with room for one other template loaded between its release and its reload). A copy is made
+    /// only when such a template is loaded again, and dropped once it is no longer among the latest; each is a whole
+    /// second template. 0 keeps none, so every reload builds from the file.
+    /// </summary>
+    public int ReloadCopyLimit
+    {
+        get => definitions.Capacity;
+        set => definitions.Capacity = value;
+    }
+
+    /// <summary>The content paths of the templates kept as copies for a quick reload, least recently loaded first.</summary>
+    public IReadOnlyList<string> ReloadCopies => definitions.Kept;
 
     /// <summary>The database installed in the current world.</summary>
     public static ContentDatabase Current =>
@@ -234,7 +248,7 @@ public sealed partial class ContentDatabase
                 return null;
             }
 
-            if (definitions.TryGetValue(key, out var definition))
+            if (definitions.TryGet(key, out var definition))
             {
                 if (definition.Fits(file, Cached))
                 {
@@ -264,6 +278,7 @@ public sealed partial class ContentDatabase
     // The copy is what a new build would make, and its loaded hooks run like a build's.
     private GameObject Reuse(string key, TemplateDefinition definition)
     {
+        definitions.NoteLoaded(key);
         var copy = ComponentCloner.CloneTree(definition.Root, new Dictionary<Object, Object>());
         TemplateBuilder.MarkTemplate(copy);
         transaction!.Staged[key] = copy;
@@ -297,12 +312,12 @@ public sealed partial class ContentDatabase
                 scenes[k] = s;
             }
 
-            // Kept from the second build on (most templates are loaded once), copied once the hooks have run.
+            // Copied, once the hooks have run, only when built again soon (most templates are loaded once).
             foreach (var (k, file, stamp, built, references) in tx.Definable)
             {
-                if (!builtBefore.Add(k))
+                if (definitions.NoteLoaded(k))
                 {
-                    definitions[k] = TemplateDefinition.Of(file, stamp, built, references);
+                    definitions.Keep(k, TemplateDefinition.Of(file, stamp, built, references));
                 }
             }
 
