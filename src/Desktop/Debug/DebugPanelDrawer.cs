@@ -48,7 +48,10 @@ internal sealed class DebugPanelDrawer
         else
         {
             wasOpen = false;
-            DrawTrigger(panel, frame, items);
+            if (panel.IsTriggerShown)
+            {
+                DrawTrigger(panel, frame, items);
+            }
         }
     }
 

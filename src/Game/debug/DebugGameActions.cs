@@ -27,7 +27,7 @@ internal static class DebugGameActions
         Object.Destroy(manager.gameObject);
     }
 
-    /// <summary>Takes the banner down and keeps interstitials and the skip video away.</summary>
+    /// <summary>Takes the banner down and keeps interstitials, the skip video, the debug trigger and the version label away for the run.</summary>
     public static void HideAds()
     {
         MainGameModel.IsHideBanner = true;

@@ -21,6 +21,9 @@ public sealed class DebugPanel
     /// <summary>Whether the overlay is open; the trigger button shows while it is not.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>Whether the trigger button shows: closed, and debug not hidden for the run with the ads.</summary>
+    public bool IsTriggerShown => IsStarted && !IsOpen && !MainGameModel.IsHideBanner;
+
     /// <summary>The tab shown while open.</summary>
     public DebugPanelTab Tab { get; set; } = DebugPanelTab.Console;
 

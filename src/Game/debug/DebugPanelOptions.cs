@@ -68,7 +68,7 @@ public sealed class DebugPanelOptions : INotifyPropertyChanged
         DebugPanel.Current.Hide();
     }
 
-    /// <summary>Hides advertising for the rest of the run and hides the panel.</summary>
+    /// <summary>Hides advertising, the debug trigger and the version label for the rest of the run, and hides the panel.</summary>
     [Category(GeneralCategory)]
     [DisplayName("広告＆デバッグ非表示")]
     public void HideAd()

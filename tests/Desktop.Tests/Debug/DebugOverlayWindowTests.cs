@@ -65,6 +65,33 @@ public sealed class DebugOverlayWindowTests : IClassFixture<DebugWindowFixture>
     }
 
     [WindowFact]
+    public void Hide_ads_and_debug_takes_the_banner_the_trigger_and_the_version_label_off_the_screen()
+    {
+        Frames(60);
+        var label = Engine.GameObject.FindObjectsOfType<BuildVersionText>(true).Single();
+        Assert.True(label.gameObject.activeInHierarchy);
+        try
+        {
+            Click(DesktopTriggerName);
+            Click("Tab/Options");
+            Click("広告＆デバッグ非表示");
+            Frames(3);
+
+            Assert.False(DebugPanel.Current.IsOpen);
+            Assert.True(MainGameModel.IsHideBanner);
+            Assert.False(Host.DebugOverlay.Items.Contains(DesktopTriggerName), "the Debug button stayed on screen");
+            Assert.False(label.gameObject.activeInHierarchy, "the version label stayed on screen");
+            Capture(withOverlay: true).SavePng(Path.Combine(ShotDir, "debug-hidden.png"));
+        }
+        finally
+        {
+            MainGameModel.IsHideBanner = false;
+            label.gameObject.SetActive(true);
+            Frames(1);
+        }
+    }
+
+    [WindowFact]
     public void A_left_to_right_swipe_opens_the_log_viewer_drawn_at_its_layout_and_Close_closes_it()
     {
         Frames(3);
