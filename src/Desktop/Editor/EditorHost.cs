@@ -29,6 +29,7 @@ public sealed class EditorHost : IDisposable
     private Engine.Transform stageParent = null!;
     private Engine.Camera camera = null!;
     private StageFileStore store = null!;
+    private StageFileStore kept = null!;
     private EditorPlaytest? playtest;
     private StageCheckJob? check;
     private StagePlacement placement = null!;
@@ -109,11 +110,23 @@ public sealed class EditorHost : IDisposable
 
         var palette = StagePalette.Load() ?? throw new InvalidOperationException($"no editor palette (Resources/{StagePalette.ResourceName}.json)");
         store = StageFileStore.InContent(World.Runtime.App.ContentPath);
+        kept = new StageFileStore(Path.Combine(World.Runtime.App.DataFolder, "editor"));
         placement = new StagePlacement(band, stageParent);
-        Editor = new StageEditor(OpenDocument(palette)) { PlacementCheck = placement.Check };
+        var document = OpenDocument(palette);
+        var restored = RestoreKept(document.Name, palette);
+        Editor = new StageEditor(restored ?? document) { PlacementCheck = placement.Check };
         panel = new EditorPanel(Editor, new EditorActions(Save, TogglePlay, StartCheck, () => playtest?.Restart()));
         renderer.Overlay.Build += () => panel.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), playtest, check, playtest is null ? view.Problem : null);
-        panel.Status = $"editing {store.Describe(Editor.Document.Name)}";
+        if (restored is not null)
+        {
+            Editor.History.MarkUnsaved();
+            panel.Status = $"unsaved changes restored from {kept.Describe(restored.Name)}; Ctrl+S saves them to {store.Describe(restored.Name)}";
+        }
+        else
+        {
+            panel.Status = $"editing {store.Describe(Editor.Document.Name)}";
+        }
+
         Console.WriteLine($"editor: {panel.Status}");
     }
 
@@ -208,20 +221,25 @@ public sealed class EditorHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    // Closing with changes not saved keeps them beside the data, not in the content, and says where.
+    // Closing with changes not saved keeps them beside the data, not in the content, and says where; the next
+    // editor on that stage opens them. Closing with none drops an older kept copy, which would undo a save.
     private void KeepUnsaved()
     {
-        if (Editor is null || !Editor.History.IsDirty)
+        if (Editor is null || kept is null)
         {
             return;
         }
 
         try
         {
-            var folder = Path.Combine(World.Runtime.App.DataFolder, "editor");
-            var keep = new StageFileStore(folder);
-            keep.Write(Editor.Document.Name, Editor.Document.ToJson());
-            Console.WriteLine($"editor: unsaved changes kept in {keep.Describe(Editor.Document.Name)}");
+            if (!Editor.History.IsDirty)
+            {
+                kept.Delete(Editor.Document.Name);
+                return;
+            }
+
+            kept.Write(Editor.Document.Name, Editor.Document.ToJson());
+            Console.WriteLine($"editor: unsaved changes kept in {kept.Describe(Editor.Document.Name)}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -245,6 +263,26 @@ public sealed class EditorHost : IDisposable
 
     // The game's portrait viewport in the window left of the panel.
     private static Letterbox Viewport() => Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth() - EditorPanel.Width), Raylib.GetScreenHeight());
+
+    // A kept copy that no longer parses stays where it is for the user to look at, and the stored stage opens.
+    private StageDocument? RestoreKept(string name, StagePalette palette)
+    {
+        var text = kept.Read(name);
+        if (text is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return StageDocument.Parse(text, kept.Describe(name), palette);
+        }
+        catch (StageFormatException ex)
+        {
+            Console.Error.WriteLine($"editor: unsaved changes in {kept.Describe(name)} are not readable, opening the stored stage: {ex.Message}");
+            return null;
+        }
+    }
 
     private StageDocument OpenDocument(StagePalette palette)
     {
@@ -404,9 +442,25 @@ public sealed class EditorHost : IDisposable
         }
     }
 
-    private void Save()
+    /// <summary>The status line of the panel.</summary>
+    internal string Status => panel.Status;
+
+    /// <summary>Saves the stage into the content (Ctrl+S and the panel's button).</summary>
+    internal void Save()
     {
         var outcome = Editor.Save(store);
+        if (outcome.Saved)
+        {
+            try
+            {
+                kept.Delete(Editor.Document.Name);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"editor: the kept copy {kept.Describe(Editor.Document.Name)} could not be removed: {ex.Message}");
+            }
+        }
+
         panel.Status = outcome.Message;
         panel.StatusIsError = !outcome.Saved;
         Console.WriteLine($"editor: {outcome.Message}");

@@ -34,6 +34,9 @@ public sealed class StageFileStore(string folder) : IStageStore
         return File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
     }
 
+    /// <summary>Removes a stage's file if there is one.</summary>
+    public void Delete(string name) => File.Delete(PathOf(name));
+
     public void Write(string name, string text)
     {
         var path = PathOf(name);

@@ -82,6 +82,9 @@ public sealed class EditHistory(StageDocument document)
         return true;
     }
 
+    /// <summary>The stage differs from its stored file from the start (changes kept from an earlier session).</summary>
+    public void MarkUnsaved() => savedLost = true;
+
     /// <summary>The stage was saved as it is now.</summary>
     public void MarkSaved()
     {
