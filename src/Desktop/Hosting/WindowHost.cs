@@ -48,6 +48,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The viewport inside the window this frame.</summary>
     public Letterbox Viewport { get; private set; }
 
+    /// <summary>The line that tells the player where F9's replay and F12's screenshot went.</summary>
+    public HostNotice Notice { get; } = new();
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -94,6 +97,7 @@ public sealed class WindowHost : IDisposable
         Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Renderer = new SceneRenderer(prep);
         debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height));
+        Renderer.Overlay.Build += () => Notice.Draw(Viewport);
         audio = RaylibAudioBackend.TryOpen();
         Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
         var backends = Renderer.Backends(new PlatformBackends { Host = new DesktopHostServices() });
@@ -172,6 +176,7 @@ public sealed class WindowHost : IDisposable
         var windowW = Raylib.GetScreenWidth();
         var windowH = Raylib.GetScreenHeight();
         Viewport = Letterbox.Fit(windowW, windowH);
+        Notice.Tick(dt);
         ApplyResolutionRequests();
         var screen = World.Runtime.Screen;
         if (requestedResolution is null)
@@ -224,7 +229,8 @@ public sealed class WindowHost : IDisposable
             if (f12)
             {
                 var name = "tovi-" + WallClock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-                Save(picture, Path.Combine(World.Runtime.App.DataFolder, "screenshots", name));
+                var path = Path.Combine(World.Runtime.App.DataFolder, "screenshots", name);
+                Notice.Show(Save(picture, path) ? $"Screenshot saved: {path}" : $"Screenshot not saved: {path}");
             }
         }
 
@@ -375,13 +381,14 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    // F9: the attempt so far as a replay file, and where it went.
-    private static void SaveReplay()
+    // F9: the attempt so far as a replay file, and where it went, on the terminal and on screen.
+    private void SaveReplay()
     {
         try
         {
             var path = Tovi.ReplayRecorder.Current.SaveCurrent();
             var line = path is null ? "replay: no attempt to save yet" : $"replay: saved {path}";
+            Notice.Show(path is null ? "No attempt to save as a replay yet" : $"Replay saved: {path}\nplay it back with --replay FILE");
             // The log echoes to the console already; print only when it does not.
             if (!Debug.EchoToConsole)
             {
@@ -393,6 +400,7 @@ public sealed class WindowHost : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.WriteLine($"replay: could not save: {ex.Message}");
+            Notice.Show($"Replay not saved: {ex.Message}");
         }
     }
 
