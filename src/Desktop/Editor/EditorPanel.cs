@@ -89,7 +89,7 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
         ImGui.EndDisabled();
         ImGui.SameLine();
         var snap = editor.Snap;
-        if (ImGui.Checkbox("Snap", ref snap))
+        if (ImGui.Checkbox("Snap (G)", ref snap))
         {
             editor.Snap = snap;
         }
@@ -179,6 +179,8 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
         }
 
         ImGui.TextUnformatted($"{item.Kind}  ({item.Template})");
+        // The keys and handles are otherwise only in the docs.
+        Disabled("Drag to move, the round handle turns, the square one sizes; arrows nudge, Q / E turn, Esc lets go.");
         var name = item.Name;
         if (ImGui.InputText("Name##item", ref name, 64, ImGuiInputTextFlags.EnterReturnsTrue) && name.Length > 0)
         {
@@ -350,7 +352,7 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
     private static void Disabled(string text)
     {
         ImGui.PushStyleColor(ImGuiCol.Text, ImGui.GetStyle().Colors[(int)ImGuiCol.TextDisabled]);
-        ImGui.TextUnformatted(text);
+        Wrapped(text);
         ImGui.PopStyleColor();
     }
 
