@@ -1,0 +1,104 @@
+using System;
+using System.Threading.Tasks;
+using Desktop.Audio;
+using Desktop.DebugTools;
+using Engine;
+using Engine.Hosting;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The world's start-up on a worker while the window's thread opens the window: the sound device, the world, its first
+/// scene, then its first frames (loads and the loading view, nothing drawn yet) until the Game state or until the window
+/// is ready. The window's thread takes the world over from there; nothing touches the world from both at once.
+/// </summary>
+internal sealed class WorldBoot
+{
+    /// <summary>Most frames run before the window shows any (the host's own limit for unpaced boot frames).</summary>
+    public const int FrameLimit = 600;
+
+    private readonly HostArgs args;
+    private readonly bool bootGame;
+    private readonly PlatformBackends backends;
+    private readonly float? fixedDelta;
+    private readonly bool runFrames;
+    private volatile bool windowReady;
+
+    private WorldBoot(HostArgs args, bool bootGame, PlatformBackends backends, bool runFrames, float? fixedDelta)
+    {
+        this.args = args;
+        this.bootGame = bootGame;
+        this.backends = backends;
+        this.runFrames = runFrames;
+        this.fixedDelta = fixedDelta;
+        Task = System.Threading.Tasks.Task.Run(Run);
+    }
+
+    /// <summary>The world once booted.</summary>
+    public Task<Booted> Task { get; }
+
+    /// <summary>
+    /// Starts the boot. <paramref name="runFrames"/>: also run the first frames, on <paramref name="fixedDelta"/> seconds
+    /// each when given, else on real time as the window's boot frames do.
+    /// </summary>
+    public static WorldBoot Start(HostArgs args, bool bootGame, PlatformBackends backends, bool runFrames, float? fixedDelta) =>
+        new(args, bootGame, backends, runFrames, fixedDelta);
+
+    /// <summary>The window is open: the worker ends the frame it is in and hands the world over.</summary>
+    public void WindowReady() => windowReady = true;
+
+    /// <summary>True while the main game waits for its first aim (the end of the boot).</summary>
+    public static bool InGameState() =>
+        GameObject.FindObjectOfType<Tovi.MainGameScene>() is { CurrentState: Tovi.MainGameScene.State.Game };
+
+    // The worker stops at the stage's creation at the latest: autoplay counts its shot timeline from the frame it first
+    // sees the stage, so that frame must be one the window's thread runs, as without the worker.
+    private static bool StageMade() => GameObject.FindObjectOfType<Tovi.MainGameScene>() is { } scene && (scene.Stage is not null || scene.CurrentState == Tovi.MainGameScene.State.Game);
+
+    private Booted Run()
+    {
+        var clock = new BootClock(WallClock.Timestamp);
+        var audio = RaylibAudioBackend.TryOpen();
+        clock.Step("audio");
+        var options = new HostOptions
+        {
+            ScreenWidth = Letterbox.LayoutWidth,
+            ScreenHeight = Letterbox.LayoutHeight,
+            DataFolder = args.DataDir,
+            Backends = audio is null ? backends : backends with { Audio = audio },
+        };
+        var world = new EngineHost(options, GameComposition.HookAssemblies, runtime =>
+        {
+            GameComposition.Configure(runtime);
+            if (args.DebugMode && !DebugModeSwitch.TurnOn())
+            {
+                Console.WriteLine("debug mode: the world has no framework configuration to turn on");
+            }
+        });
+        clock.Step("world");
+        var canBoot = GameComposition.CanBoot(world.Runtime);
+        if (!bootGame || !canBoot)
+        {
+            return new Booted(audio, world, canBoot, 0, clock);
+        }
+
+        world.Boot(GameComposition.FirstScene);
+        clock.Step("boot scene");
+        var frames = 0;
+        if (runFrames)
+        {
+            var pacer = new FramePacer();
+            while (!windowReady && frames < FrameLimit && !world.Runtime.App.QuitRequested && !StageMade())
+            {
+                world.Step(fixedDelta ?? pacer.BeginFrame());
+                frames++;
+                clock.Frame();
+            }
+        }
+
+        return new Booted(audio, world, canBoot, frames, clock);
+    }
+
+    /// <summary>What the worker made: the sound device (null without one), the world, whether it had a first scene, the frames it ran.</summary>
+    public sealed record Booted(RaylibAudioBackend? Audio, EngineHost World, bool CanBoot, int Frames, BootClock Clock);
+}
