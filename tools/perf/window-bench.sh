@@ -7,9 +7,10 @@ set -u
 cd "$(dirname "$0")/../.."
 rounds=${1:-3}
 frames=${2:-600}
-dotnet build src/Desktop/Desktop.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || exit 1
+# The game as ./play runs it (compiled ahead of time where it can be).
+dll=$(tools/game-build.sh 2>/dev/null) || exit 1
 dotnet build bench/WindowFloor/WindowFloor.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || exit 1
-game=(dotnet src/Desktop/bin/Release/net10.0/Tovi.dll)
+game=(dotnet "$dll")
 floor=(dotnet bench/WindowFloor/bin/Release/net10.0/WindowFloor.dll)
 out=$(mktemp -d /tmp/tovi-window-bench.XXXXXX)
 

@@ -86,7 +86,8 @@ public sealed class WindowHost : IDisposable
             Render = new GatedRenderBackend(gate, () => window!.Render),
         };
         // A replay sets up the save record before the stage is made, so its frames all run here.
-        var worldBoot = WorldBoot.Start(args, bootGame, gated, runFrames: args.ReplayFile is null, fixedDelta: args.Autoplay ? Tovi.ShotTimeline.FrameDelta : null);
+        var worldBoot = WorldBoot.Start(args, bootGame, gated, runFrames: args.ReplayFile is null, fixedDelta: args.Autoplay ? Tovi.ShotTimeline.FrameDelta : null,
+            autoplay: content => Autoplayer.FromArgs(args, content, name => pendingMoment ??= name));
         try
         {
             OpenWindow();
@@ -119,7 +120,7 @@ public sealed class WindowHost : IDisposable
         if (bootGame)
         {
             dataNotice = UnwritableDataNotice.For(World.Runtime.App.DataFolder);
-            autoplayer = Autoplayer.FromArgs(args, World.Runtime.App.ContentPath, name => pendingMoment ??= name);
+            autoplayer = booted.Autoplayer.GetAwaiter().GetResult();
         }
         else
         {

@@ -22,10 +22,12 @@ internal sealed class WorldBoot
     private readonly PlatformBackends backends;
     private readonly float? fixedDelta;
     private readonly bool runFrames;
+    private readonly Func<string, Autoplayer?> autoplay;
     private volatile bool windowReady;
 
-    private WorldBoot(HostArgs args, bool bootGame, PlatformBackends backends, bool runFrames, float? fixedDelta)
+    private WorldBoot(HostArgs args, bool bootGame, PlatformBackends backends, bool runFrames, float? fixedDelta, Func<string, Autoplayer?> autoplay)
     {
+        this.autoplay = autoplay;
         this.args = args;
         this.bootGame = bootGame;
         this.backends = backends;
@@ -39,10 +41,11 @@ internal sealed class WorldBoot
 
     /// <summary>
     /// Starts the boot. <paramref name="runFrames"/>: also run the first frames, on <paramref name="fixedDelta"/> seconds
-    /// each when given, else on real time as the window's boot frames do.
+    /// each when given, else on real time as the window's boot frames do. <paramref name="autoplay"/> makes the
+    /// autoplayer from the content folder (reading the stored aims) beside the boot.
     /// </summary>
-    public static WorldBoot Start(HostArgs args, bool bootGame, PlatformBackends backends, bool runFrames, float? fixedDelta) =>
-        new(args, bootGame, backends, runFrames, fixedDelta);
+    public static WorldBoot Start(HostArgs args, bool bootGame, PlatformBackends backends, bool runFrames, float? fixedDelta, Func<string, Autoplayer?> autoplay) =>
+        new(args, bootGame, backends, runFrames, fixedDelta, autoplay);
 
     /// <summary>The window is open: the worker ends the frame it is in and hands the world over.</summary>
     public void WindowReady() => windowReady = true;
@@ -79,8 +82,11 @@ internal sealed class WorldBoot
         var canBoot = GameComposition.CanBoot(world.Runtime);
         if (!bootGame || !canBoot)
         {
-            return new Booted(audio, world, canBoot, 0, clock);
+            return new Booted(audio, world, canBoot, 0, clock, System.Threading.Tasks.Task.FromResult<Autoplayer?>(null));
         }
+
+        var content = world.Runtime.App.ContentPath;
+        var autoplayer = System.Threading.Tasks.Task.Run(() => autoplay(content));
 
         world.Boot(GameComposition.FirstScene);
         clock.Step("boot scene");
@@ -96,9 +102,12 @@ internal sealed class WorldBoot
             }
         }
 
-        return new Booted(audio, world, canBoot, frames, clock);
+        return new Booted(audio, world, canBoot, frames, clock, autoplayer);
     }
 
-    /// <summary>What the worker made: the sound device (null without one), the world, whether it had a first scene, the frames it ran.</summary>
-    public sealed record Booted(RaylibAudioBackend? Audio, EngineHost World, bool CanBoot, int Frames, BootClock Clock);
+    /// <summary>
+    /// What the worker made: the sound device (null without one), the world, whether it had a first scene, the frames it
+    /// ran, and the autoplayer (null when not asked for; its errors are rethrown when it is taken).
+    /// </summary>
+    public sealed record Booted(RaylibAudioBackend? Audio, EngineHost World, bool CanBoot, int Frames, BootClock Clock, Task<Autoplayer?> Autoplayer);
 }
