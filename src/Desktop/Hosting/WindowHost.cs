@@ -216,7 +216,7 @@ public sealed class WindowHost : IDisposable
 
         World.Step(dt);
         FramesRun++;
-        ReportBoot();
+        var bootEnds = bootGame && BootMilliseconds is null && WorldBoot.InGameState();
         dataNotice?.Tick();
         Passes.Lap(FramePass.Update);
 
@@ -260,6 +260,12 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
         Passes.Lap(FramePass.Swap);
+        if (bootEnds)
+        {
+            // The boot ends when the first frame in the Game state is on screen, its drawing and swap included.
+            ReportBoot();
+        }
+
         if (pointer is RaylibPointerSource window)
         {
             // The overlay reads raylib's key, character and wheel events itself; polls between frames would take them.
@@ -287,11 +293,6 @@ public sealed class WindowHost : IDisposable
 
     private void ReportBoot()
     {
-        if (BootMilliseconds is not null || !WorldBoot.InGameState())
-        {
-            return;
-        }
-
         BootMilliseconds = (WallClock.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         boot.Frame();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"boot: Game state at frame {FramesRun}, {BootMilliseconds:0} ms after the process started"));
