@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The window's boot to the first frame in the Game state against the bare Raylib floor's first frame, side by side under
+# The window's boot as a player starts the game, to the first frame in the Game state on screen, against the bare Raylib floor's first frame, side by side under
 # a virtual display: floor, game (as ./play runs it) and, when given, older builds, in turn for each round at each size.
 # usage: tools/perf/boot-bench.sh [ROUNDS (default 8)]
 # BEFORE=path/to/Tovi.dll adds an older build; PLAIN=1 adds today's plain (not ahead-of-time) build. An older build must
@@ -10,11 +10,11 @@ rounds=${1:-8}
 dll=$(tools/game-build.sh 2>/dev/null) || exit 1
 dotnet build bench/WindowFloor/WindowFloor.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || exit 1
 programs=(floor game)
-declare -A cmd=([floor]="dotnet bench/WindowFloor/bin/Release/net10.0/WindowFloor.dll" [game]="dotnet $dll --autoplay")
-if [ -n "${BEFORE:-}" ]; then programs+=(before); cmd[before]="dotnet $BEFORE --autoplay"; fi
+declare -A cmd=([floor]="dotnet bench/WindowFloor/bin/Release/net10.0/WindowFloor.dll" [game]="dotnet $dll")
+if [ -n "${BEFORE:-}" ]; then programs+=(before); cmd[before]="dotnet $BEFORE"; fi
 if [ -n "${PLAIN:-}" ]; then
   dotnet build src/Desktop/Desktop.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || exit 1
-  programs+=(plain); cmd[plain]="dotnet src/Desktop/bin/Release/net10.0/Tovi.dll --autoplay"
+  programs+=(plain); cmd[plain]="dotnet src/Desktop/bin/Release/net10.0/Tovi.dll"
 fi
 out=$(mktemp -d /tmp/tovi-boot-bench.XXXXXX)
 

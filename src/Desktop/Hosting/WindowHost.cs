@@ -94,7 +94,7 @@ public sealed class WindowHost : IDisposable
         }
         catch
         {
-            worldBoot.WindowReady();
+            worldBoot.Stop();
             gate.Close("the window did not open");
             throw;
         }

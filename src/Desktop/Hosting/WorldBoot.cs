@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 using System.Threading.Tasks;
 using Desktop.Audio;
 using Desktop.DebugTools;
@@ -9,13 +10,19 @@ namespace Desktop.Hosting;
 
 /// <summary>
 /// The world's start-up on a worker while the window's thread opens the window: the sound device, the world, its first
-/// scene, then its first frames (loads and the loading view, nothing drawn yet) until the Game state or until the window
-/// is ready. The window's thread takes the world over from there; nothing touches the world from both at once.
+/// scene, then its first frames (loads and the loading view, nothing drawn yet) up to the Game state (in autoplay, up to
+/// the stage's creation). The window's thread takes the world over from there; nothing touches the world from both at once.
 /// </summary>
 internal sealed class WorldBoot
 {
     /// <summary>Most frames run before the window shows any (the host's own limit for unpaced boot frames).</summary>
     public const int FrameLimit = 600;
+
+    /// <summary>
+    /// How long the worker goes on once the window is ready: the frames it saves the window are loading frames nobody
+    /// needs to see, but a boot that stalls (a load that failed and shows its popup) must be drawn soon.
+    /// </summary>
+    public static readonly TimeSpan AfterWindow = TimeSpan.FromMilliseconds(250);
 
     private readonly HostArgs args;
     private readonly bool bootGame;
@@ -23,7 +30,8 @@ internal sealed class WorldBoot
     private readonly float? fixedDelta;
     private readonly bool runFrames;
     private readonly Func<string, Autoplayer?> autoplay;
-    private volatile bool windowReady;
+    private long windowReadyAt;
+    private volatile bool stopped;
 
     private WorldBoot(HostArgs args, bool bootGame, PlatformBackends backends, bool runFrames, float? fixedDelta, Func<string, Autoplayer?> autoplay)
     {
@@ -47,14 +55,17 @@ internal sealed class WorldBoot
     public static WorldBoot Start(HostArgs args, bool bootGame, PlatformBackends backends, bool runFrames, float? fixedDelta, Func<string, Autoplayer?> autoplay) =>
         new(args, bootGame, backends, runFrames, fixedDelta, autoplay);
 
-    /// <summary>The window is open: the worker ends the frame it is in and hands the world over.</summary>
-    public void WindowReady() => windowReady = true;
+    /// <summary>The window is open: the worker hands the world over at the end of the boot, or at the latest after <see cref="AfterWindow"/>.</summary>
+    public void WindowReady() => Interlocked.CompareExchange(ref windowReadyAt, WallClock.Timestamp, 0);
+
+    /// <summary>The window has stopped waiting: the worker hands the world over after the frame it is in.</summary>
+    public void Stop() => stopped = true;
 
     /// <summary>True while the main game waits for its first aim (the end of the boot).</summary>
     public static bool InGameState() =>
         GameObject.FindObjectOfType<Tovi.MainGameScene>() is { CurrentState: Tovi.MainGameScene.State.Game };
 
-    // The worker stops at the stage's creation at the latest: autoplay counts its shot timeline from the frame it first
+    // In autoplay the worker stops at the stage's creation: autoplay counts its shot timeline from the frame it first
     // sees the stage, so that frame must be one the window's thread runs, as without the worker.
     private static bool StageMade() => GameObject.FindObjectOfType<Tovi.MainGameScene>() is { } scene && (scene.Stage is not null || scene.CurrentState == Tovi.MainGameScene.State.Game);
 
@@ -94,7 +105,8 @@ internal sealed class WorldBoot
         if (runFrames)
         {
             var pacer = new FramePacer();
-            while (!windowReady && frames < FrameLimit && !world.Runtime.App.QuitRequested && !StageMade())
+            Func<bool> booted = args.Autoplay ? StageMade : InGameState;
+            while (frames < FrameLimit && !world.Runtime.App.QuitRequested && !booted() && !WindowWaitedLongEnough())
             {
                 world.Step(fixedDelta ?? pacer.BeginFrame());
                 frames++;
@@ -103,6 +115,12 @@ internal sealed class WorldBoot
         }
 
         return new Booted(audio, world, canBoot, frames, clock, autoplayer);
+    }
+
+    private bool WindowWaitedLongEnough()
+    {
+        var readyAt = Interlocked.Read(ref windowReadyAt);
+        return stopped || (readyAt != 0 && WallClock.Since(readyAt) >= AfterWindow);
     }
 
     /// <summary>
