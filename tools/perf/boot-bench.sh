@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# The window's boot as a player starts the game, to the first frame in the Game state on screen, against the bare Raylib floor's first frame, side by side under
-# a virtual display: floor, game (as ./play runs it) and, when given, older builds, in turn for each round at each size.
+# The window's boot as a player starts the game, to the first frame in the Game state on screen, against the bare Raylib
+# floor's first frame, side by side under a virtual display: floor, game (as ./play runs it) and, when given, older
+# builds, in turn for each round at each size. (tools/perf/window-bench.sh prints the boot of autoplay.)
 # usage: tools/perf/boot-bench.sh [ROUNDS (default 8)]
 # BEFORE=path/to/Tovi.dll adds an older build; PLAIN=1 adds today's plain (not ahead-of-time) build. An older build must
 # sit under the repository (it finds content/ from its own folder).
