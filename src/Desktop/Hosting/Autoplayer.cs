@@ -81,7 +81,9 @@ public sealed class Autoplayer : IDisposable
         HeapTrace? heapTrace = null;
         try
         {
-            heapTrace = args.HeapTraceFile is null ? null : HeapTrace.Open(args.HeapTraceFile);
+            heapTrace = args.HeapTraceFile is not null ? HeapTrace.Open(args.HeapTraceFile)
+                : args.MemoryTraceFile is not null ? HeapTrace.Open(args.MemoryTraceFile, collect: false)
+                : null;
         }
         catch (InvalidOperationException)
         {
@@ -164,7 +166,9 @@ public sealed class Autoplayer : IDisposable
         heapTrace?.Sample(play.Stage.Id);
         failedOnPurpose |= !play.IsSuccess;
 
-        driver.StepClosingAds(() => Time.frameCount - resultFrame >= 75);
+        // A failure's buttons come in once its camera has zoomed to the shooter, a little after a clear's stars.
+        var shown = play.IsSuccess ? 75 : 110;
+        driver.StepClosingAds(() => Time.frameCount - resultFrame >= shown);
         moment?.Invoke(play.IsSuccess ? "clear" : "failed");
         if (play.IsSuccess)
         {
