@@ -76,6 +76,8 @@ public sealed class WindowHost : IDisposable
         // Fonts and the overlay's atlas need no window: they are made while it opens, and so is the world. What the
         // world asks of the window's fonts and GL on the way waits until the window's thread can answer.
         var prep = RendererPrep.Start();
+        // The debug console keeps the lines the world logs while it boots on the worker.
+        var log = new EngineLogBuffer(DebugOverlay.ConsoleLines);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var gate = new MainThreadGate();
         PlatformBackends? window = null;
@@ -94,6 +96,7 @@ public sealed class WindowHost : IDisposable
         }
         catch
         {
+            log.Dispose();
             worldBoot.Stop();
             gate.Close("the window did not open");
             throw;
@@ -101,7 +104,7 @@ public sealed class WindowHost : IDisposable
 
         boot.Step("window");
         Renderer = new SceneRenderer(prep);
-        debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height));
+        debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height), log);
         window = Renderer.Backends(gated);
         boot.Step("renderer");
         worldBoot.WindowReady();

@@ -23,6 +23,8 @@ public sealed class WindowBootTests : IDisposable
         using (var window = new WindowHost(HostArgs.Parse(["--autoplay", "--frames", "320", "--window", "225x400", "--data-dir", Path.Combine(dir, "w"), "--report", windowed]), new ScriptedPointer()))
         {
             window.Open();
+            // The debug console has the lines the world logged while it booted on the worker.
+            Assert.Contains(window.DebugOverlay.Log.Snapshot(), e => e.Message == "Boot : SceneLoaded");
             Assert.IsNotType<GatedFontMetrics>(window.World.Runtime.Backends.Font);
             Assert.IsNotType<GatedRenderBackend>(window.World.Runtime.Backends.Render);
             window.Run();
