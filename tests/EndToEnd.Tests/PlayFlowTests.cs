@@ -255,4 +255,31 @@ public sealed class PlayFlowTests
         Assert.Equal($"Ver.{Application.version}(#{QV.BasicConfig.Instance.BuildNumber})", label.GetComponent<Label>()!.text);
         Assert.True(label.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void Hiding_ads_and_debug_takes_the_version_label_and_the_skip_buttons_video_caption_away()
+    {
+        using var game = GameHarness.Start();
+        QV.BasicConfig.Instance!.isDebugMode = true;
+        game.WaitForGame();
+        game.Host.Step(2);
+        var label = GameObject.FindObjectsOfType<BuildVersionText>(true).Single();
+        var captions = GameObject.FindObjectsOfType<SkipButton>(true)
+            .Select(b => (GameObject)SerializedFields.Find(typeof(SkipButton), "caption")!.GetValue(b)!)
+            .ToList();
+        Assert.Equal(2, captions.Count);
+        Assert.All(captions, c => Assert.True(c.activeSelf));
+        try
+        {
+            DebugPanelOptions.Current.HideAd();
+            game.Host.Step(2);
+
+            Assert.False(label.gameObject.activeInHierarchy, "the version label stayed");
+            Assert.All(captions, c => Assert.False(c.activeSelf, $"{c.name} still says a video is needed"));
+        }
+        finally
+        {
+            MainGameModel.IsHideBanner = false;
+        }
+    }
 }

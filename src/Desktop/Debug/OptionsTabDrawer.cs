@@ -68,9 +68,23 @@ internal sealed class OptionsTabDrawer
     {
         var pressed = ImGui.Button(option.DisplayName, new Vector2(-1f, ImGui.GetFrameHeight() * 1.6f));
         items.RecordLast(option.DisplayName);
+        Explain(option);
         if (pressed)
         {
             Run(option, option.Invoke);
+        }
+    }
+
+    // The captions are the game's own (partly Japanese); hovering says what an option does.
+    private static void Explain(DebugPanelOption option)
+    {
+        if (option.Description is { } text && ImGui.IsItemHovered())
+        {
+            ImGui.BeginTooltip();
+            ImGui.PushTextWrapPos(ImGui.GetFontSize() * 22f);
+            ImGui.TextUnformatted(text);
+            ImGui.PopTextWrapPos();
+            ImGui.EndTooltip();
         }
     }
 
@@ -79,6 +93,7 @@ internal sealed class OptionsTabDrawer
         var name = option.DisplayName;
         ImGui.TextUnformatted($"{name}: {DebugPanelOptionReader.Format(option.Value)}");
         items.RecordLast(name);
+        Explain(option);
         var bounded = option.Min > float.MinValue && option.Max < float.MaxValue;
         var stepWidth = ImGui.GetFrameHeight() * 1.4f;
         var hasStep = option.Increment > 0f;

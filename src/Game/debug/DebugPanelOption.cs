@@ -27,6 +27,9 @@ public sealed class DebugPanelOption
     /// <summary>Caption shown to the tester.</summary>
     public string DisplayName { get; }
 
+    /// <summary>What the option does, in words a tester without the caption's language reads; shown on hover.</summary>
+    public string? Description { get; internal init; }
+
     /// <summary>Sort key within the category.</summary>
     public int Sort { get; }
 

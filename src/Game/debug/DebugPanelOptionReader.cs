@@ -20,6 +20,7 @@ public static class DebugPanelOptionReader
             var category = member.GetCustomAttribute<CategoryAttribute>()?.Category ?? "Default";
             var name = member.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? member.Name;
             var sort = member.GetCustomAttribute<SortAttribute>()?.SortPriority ?? 0;
+            var description = member.GetCustomAttribute<DescriptionAttribute>()?.Description;
             switch (member)
             {
                 case PropertyInfo p when p.PropertyType == typeof(float) && p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0:
@@ -31,10 +32,11 @@ public static class DebugPanelOptionReader
                         v => p.SetValue(container, v),
                         (float)(range?.Min ?? float.MinValue),
                         (float)(range?.Max ?? float.MaxValue),
-                        (float)(step?.Increment ?? 0d)));
+                        (float)(step?.Increment ?? 0d))
+                    { Description = description });
                     break;
                 case MethodInfo m when m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsSpecialName && m.DeclaringType == type:
-                    found.Add(new DebugPanelOption(category, name, sort, () => m.Invoke(container, null)));
+                    found.Add(new DebugPanelOption(category, name, sort, () => m.Invoke(container, null)) { Description = description });
                     break;
             }
         }

@@ -28,6 +28,7 @@ public sealed class DebugPanelOptions : INotifyPropertyChanged
     /// <summary>The engine's global time scale, 0 (paused) to 4 in steps of 0.5.</summary>
     [Category(GeneralCategory)]
     [DisplayName("TimeScale")]
+    [Description("Game speed: 0 pauses, up to 4 times")]
     [NumberRange(0, 4)]
     [Increment(0.5)]
     public float TimeScale
@@ -43,6 +44,7 @@ public sealed class DebugPanelOptions : INotifyPropertyChanged
     /// <summary>Deletes the user save record, restarts from the boot scene and hides the panel.</summary>
     [Category(GeneralCategory)]
     [DisplayName("セーブデータ削除")]
+    [Description("Delete save data and start again from the first stage")]
     public void DeleteSaveData()
     {
         DebugGameActions.DeleteUserSaveData();
@@ -53,6 +55,7 @@ public sealed class DebugPanelOptions : INotifyPropertyChanged
     /// <summary>Opens the debug menu and hides the panel.</summary>
     [Category(GeneralCategory)]
     [DisplayName("デバッグメニュー")]
+    [Description("Open the debug menu")]
     public void OpenDebugMenu()
     {
         DebugMenuBase.Show("DebugMenu");
@@ -62,6 +65,7 @@ public sealed class DebugPanelOptions : INotifyPropertyChanged
     /// <summary>Restarts from the boot scene and hides the panel.</summary>
     [Category(GeneralCategory)]
     [DisplayName("タイトルに戻る")]
+    [Description("Return to the title (restart from boot)")]
     public void ReturnTitle()
     {
         DebugGameActions.ChangeToBootScene();
@@ -71,6 +75,7 @@ public sealed class DebugPanelOptions : INotifyPropertyChanged
     /// <summary>Hides advertising, the debug trigger and the version label for the rest of the run, and hides the panel.</summary>
     [Category(GeneralCategory)]
     [DisplayName("広告＆デバッグ非表示")]
+    [Description("Hide ads and debug: no banner, interstitials or skip videos, and no Debug button or version label, until the game restarts")]
     public void HideAd()
     {
         DebugGameActions.HideAds();
@@ -80,6 +85,7 @@ public sealed class DebugPanelOptions : INotifyPropertyChanged
     /// <summary>Files an issue on the tracker with the last replay attached, and hides the panel.</summary>
     [Category(GeneralCategory)]
     [DisplayName("不具合報告")]
+    [Description("Report an issue with the last replay attached")]
     public void ReportIssue()
     {
         IssueReporter.File(QV.Redmine.Redmine.Instance!);

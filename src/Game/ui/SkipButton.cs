@@ -13,6 +13,9 @@ public sealed class SkipButton : MonoBehaviour, IDisposable
     [SerializeField, Required] private Button? button;
     [SerializeField] private GameObject? disabledObject;
 
+    // "watch a video": untrue once ads are hidden for the run, when a skip is free.
+    [SerializeField] private GameObject? caption;
+
     private readonly Subject<Unit> onEndAdSubject = new();
     private readonly Subject<Unit> clicks = new();
 
@@ -32,6 +35,13 @@ public sealed class SkipButton : MonoBehaviour, IDisposable
             if (disabledObject.IsLive())
             {
                 disabledObject!.SetActive(!ready);
+            }
+        });
+        this.ObserveEveryValueChanged(_ => MainGameModel.IsHideBanner).Subscribe(free =>
+        {
+            if (caption.IsLive())
+            {
+                caption!.SetActive(!free);
             }
         });
     }

@@ -36,6 +36,7 @@ public sealed class DebugPanelOptionsTests : IDisposable
         var scale = options[0];
         Assert.Equal((false, 0f, 4f, 0.5f), (scale.IsAction, scale.Min, scale.Max, scale.Increment));
         Assert.All(options.Skip(1), o => Assert.True(o.IsAction));
+        Assert.All(options, o => Assert.False(string.IsNullOrWhiteSpace(o.Description), $"{o.DisplayName} says nothing on hover"));
     }
 
     [Theory]
