@@ -17,10 +17,13 @@ public sealed class HostNotice
     /// <summary>The text shown, or null when none is up.</summary>
     public string? Text { get; private set; }
 
+    /// <summary>The last text shown, kept after it is gone.</summary>
+    public string? Last { get; private set; }
+
     /// <summary>Shows a text, replacing one that is up.</summary>
     public void Show(string text)
     {
-        Text = text;
+        Text = Last = text;
         left = Seconds;
     }
 

@@ -318,6 +318,11 @@ public sealed class WindowHost : IDisposable
         if (args.ReplayFile is not null)
         {
             ReplayExitCode = RunReplay(args.ReplayFile);
+            // The verdict stays on screen a moment, so a player watching learns it without the terminal.
+            while (Notice.Text is not null && Step())
+            {
+            }
+
             return;
         }
 
@@ -340,11 +345,14 @@ public sealed class WindowHost : IDisposable
 
         try
         {
-            return ReplayFiles.Say(Tovi.ReplayPlayer.Play(replay, World.Touches, dt => StepFrame(dt)));
+            var verdict = Tovi.ReplayPlayer.Play(replay, World.Touches, dt => StepFrame(dt));
+            Notice.Show(verdict.Message);
+            return ReplayFiles.Say(verdict);
         }
         catch (Tovi.PlayStoppedException ex)
         {
             Console.Error.WriteLine($"replay: {ex.Message}");
+            Notice.Show($"replay: {ex.Message}");
             return 1;
         }
     }

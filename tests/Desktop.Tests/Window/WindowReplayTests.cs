@@ -20,6 +20,8 @@ public sealed class WindowReplayTests : IDisposable
         window.Run();
 
         Assert.Equal(0, window.ReplayExitCode);
+        Assert.Null(window.Notice.Text);
+        Assert.Contains("reproduced", window.Notice.Last, System.StringComparison.Ordinal);
     }
 
     public void Dispose()
