@@ -24,6 +24,7 @@ internal sealed class DebugOverlay : IDisposable
         this.frame = frame;
         panel = new DebugPanelDrawer(log, Items);
         layer.Build += Draw;
+        layer.Showing = static () => LogViewer.Instance is { IsShowLog: true } || DebugPanel.Current.IsStarted;
     }
 
     /// <summary>The widgets drawn in the last frame.</summary>
