@@ -36,6 +36,7 @@ internal sealed class DebugOverlay : IDisposable
     public void Dispose()
     {
         layer.Build -= Draw;
+        layer.Showing = static () => false;
         log.Dispose();
     }
 
