@@ -50,6 +50,7 @@ public sealed class HostArgsTests
     [InlineData(new[] { "--frames" }, "--frames")]
     [InlineData(new[] { "--warmup", "-1" }, "--warmup")]
     [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--heap-trace", "h.tsv", "--memory-trace", "m.tsv" }, "--memory-trace")]
     public void Bad_options_name_what_was_wrong(string[] args, string named)
     {
         var ex = Assert.Throws<ArgumentException>(() => HostArgs.Parse(args));
