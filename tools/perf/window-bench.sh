@@ -2,7 +2,8 @@
 # The window's frame work and boot against the bare Raylib floor, side by side in one run under a virtual display
 # (Mesa's software OpenGL). Runs game and floor in turn (A B A B ...) at each size and prints medians and the ratios.
 # usage: tools/perf/window-bench.sh [ROUNDS (default 3)] [FRAMES (default 600)]
-# BEFORE=path/to/Tovi.dll adds an older build of the game (the code before a change) to the same run.
+# BEFORE=path/to/Tovi.dll adds an older build of the game (the code before a change) to the same run, and this build
+# timing every frame as older builds do ("all"), for the ratio of now to before.
 set -u
 cd "$(dirname "$0")/../.."
 rounds=${1:-3}
@@ -20,10 +21,13 @@ glxinfo -B 2>/dev/null | grep -E "renderer string" || true
 for size in 450x800 750x1334; do
   for r in $(seq 1 "$rounds"); do
     # The game plays its stages with the stored aims (the same frames every run); the floor draws its few shapes.
-    "${game[@]}" --autoplay --frames "$frames" --window "$size" --data-dir "$out/data-$size-$r" > "$out/game-$size-$r.txt" 2>&1
+    # Both leave their first 30 frames out (the game's boot and first draws, the floor's start), so both time $frames.
+    "${game[@]}" --autoplay --frames "$((frames + 30))" --window "$size" --data-dir "$out/data-$size-$r" > "$out/game-$size-$r.txt" 2>&1
     "${floor[@]}" --window "$size" --frames "$frames" > "$out/floor-$size-$r.txt" 2>&1
     if [ -n "${BEFORE:-}" ]; then
-      dotnet "$BEFORE" --autoplay --frames "$frames" --window "$size" --data-dir "$out/before-$size-$r" > "$out/before-$size-$r.txt" 2>&1
+      # Builds before --warmup time all their frames, the boot's included: against them this build does the same.
+      dotnet "$BEFORE" --autoplay --frames "$((frames + 30))" --window "$size" --data-dir "$out/before-$size-$r" > "$out/before-$size-$r.txt" 2>&1
+      "${game[@]}" --autoplay --frames "$((frames + 30))" --warmup 0 --window "$size" --data-dir "$out/all-$size-$r" > "$out/all-$size-$r.txt" 2>&1
     fi
   done
 done
@@ -31,7 +35,7 @@ done
 python3 - "$out" "$rounds" "${BEFORE:+before}" <<'PY'
 import re, statistics, sys, glob, os
 out, rounds = sys.argv[1], int(sys.argv[2])
-programs = ("game", "floor") + (("before",) if len(sys.argv) > 3 and sys.argv[3] else ())
+programs = ("game", "floor") + (("before", "all") if len(sys.argv) > 3 and sys.argv[3] else ())
 def read(path):
     t = open(path).read()
     m = re.search(r"frame work: \d+ frames, median ([\d.]+) ms, p99 ([\d.]+) ms", t)
@@ -51,12 +55,13 @@ for size in ("450x800", "750x1334"):
         rows[prog] = (med, p99, boot)
         print(f"| {size} | {prog} | {med:.2f} | {p99:.2f} | {boot:.0f} |")
         if prog != "floor":
-            print(f"| {size} | game passes (last run) | {runs[-1][3]} | | |")
+            print(f"| {size} | {prog} passes (last run) | {runs[-1][3]} | | |")
     g, f = rows["game"], rows["floor"]
     ratios.append(f"{size}: median {g[0]/f[0]:.2f}x, p99 {g[1]/f[1]:.2f}x, boot {g[2]/f[2]:.2f}x ({g[2]:.0f} ms)")
     if "before" in rows:
-        b = rows["before"]
+        b, a = rows["before"], rows["all"]
         ratios.append(f"{size} before/floor: median {b[0]/f[0]:.2f}x, p99 {b[1]/f[1]:.2f}x, boot {b[2]/f[2]:.2f}x ({b[2]:.0f} ms)")
+        ratios.append(f"{size} now/before, every frame timed in both: median {a[0]/b[0]:.2f}x, p99 {a[1]/b[1]:.2f}x")
 print()
 for r in ratios:
     print("ratio game/floor", r)

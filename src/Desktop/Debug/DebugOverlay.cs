@@ -28,6 +28,7 @@ internal sealed class DebugOverlay : IDisposable
         this.log = log ?? new EngineLogBuffer(ConsoleLines);
         panel = new DebugPanelDrawer(this.log, Items);
         layer.Build += Draw;
+        layer.Showing = static () => LogViewer.Instance is { IsShowLog: true } || DebugPanel.Current.IsStarted;
     }
 
     /// <summary>The engine log lines the console shows.</summary>
@@ -42,6 +43,7 @@ internal sealed class DebugOverlay : IDisposable
     public void Dispose()
     {
         layer.Build -= Draw;
+        layer.Showing = static () => false;
         log.Dispose();
     }
 

@@ -62,6 +62,9 @@ public sealed class HostArgs
     /// <summary>Waits for the GL after every pass of a frame, so the pass times at exit show each pass's drawing.</summary>
     public bool PassTimes { get; private set; }
 
+    /// <summary>First frames left out of the frame work and pass times printed at exit (the boot and first draws).</summary>
+    public int WarmupFrames { get; private set; } = 30;
+
     /// <summary>A replay file to play back and check (in a fresh temporary data folder unless one is given).</summary>
     public string? ReplayFile { get; private set; }
 
@@ -168,6 +171,9 @@ public sealed class HostArgs
                 case "--pass-times":
                     a.PassTimes = true;
                     break;
+                case "--warmup":
+                    a.WarmupFrames = Int(Value(), 0);
+                    break;
                 case "--help":
                 case "-h":
                     throw new HelpRequestedException();
@@ -226,7 +232,9 @@ public sealed class HostArgs
           --check-stage N         check stage N as the editor's background checker does (with --content DIR, --band L,R,B,T)
           --debug-mode            run as a debug build (debug panel, log viewer) without changing the authored config
           --replay FILE           play a recorded attempt back and check it reproduces (exit 1 and the first diverging frame if not)
-          --pass-times            wait for the GL after each pass, so the pass times at exit show each pass's drawing
+          --pass-times            wait for the GL after each pass, so the pass times at exit show each pass's drawing,
+                                  and count the GL's draw calls, texture uploads and vertex bytes of each pass
+          --warmup N              leave the first N frames out of the frame work and pass times (default 30)
         F12 saves a screenshot into the data folder; F9 saves the current attempt's replay into its replays/.
         """;
 }

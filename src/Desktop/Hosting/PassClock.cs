@@ -1,3 +1,6 @@
+using System.Collections.Generic;
+using System.Globalization;
+using System.Linq;
 using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
@@ -7,20 +10,33 @@ namespace Desktop.Hosting;
 /// <summary>
 /// Times the passes of a window frame (update, backdrop, scene, UI, overlays, swap). A software renderer rasterises
 /// lazily, at the swap, so with <c>finishEachPass</c> every lap first waits for the GL to finish what the pass queued:
-/// the passes then show their own drawing cost, at the price of the renderer's overlap with the CPU.
+/// the passes then show their own drawing cost, at the price of the renderer's overlap with the CPU. Such a clock also
+/// keeps each pass's CPU time on the calling thread and, while <see cref="GlCallCounter"/> is installed, its GL calls.
 /// </summary>
 public sealed class PassClock
 {
     private static readonly string[] Names = ["update", "backdrop", "scene", "ui", "overlays", "swap"];
     private readonly FrameTimes[] times = [new(), new(), new(), new(), new(), new()];
+    private readonly FrameTimes[] cpu = [new(), new(), new(), new(), new(), new()];
+    private readonly List<GlCounts>[] counts = [[], [], [], [], [], []];
     private readonly bool finish;
     private long last;
+    private long lastCpu;
+    private GlCounts lastCounts;
 
     /// <summary>A clock that waits for the GL at every lap when <paramref name="finishEachPass"/> is set.</summary>
     public PassClock(bool finishEachPass) => finish = finishEachPass;
 
     /// <summary>Marks the start of a frame.</summary>
-    public void Start() => last = WallClock.Timestamp;
+    public void Start()
+    {
+        last = WallClock.Timestamp;
+        if (finish)
+        {
+            lastCpu = ThreadCpuNanoseconds();
+            lastCounts = GlCallCounter.Now;
+        }
+    }
 
     /// <summary>Ends a pass: the time since the previous lap (or the start) goes to it.</summary>
     public void Lap(FramePass pass)
@@ -33,29 +49,97 @@ public sealed class PassClock
         var now = WallClock.Timestamp;
         times[(int)pass].Add(WallClock.Seconds(last, now));
         last = now;
+        if (!finish)
+        {
+            return;
+        }
+
+        // The thread's CPU leaves out the waits: with the renderer's own threads the rest of the wall time is theirs.
+        var nowCpu = ThreadCpuNanoseconds();
+        cpu[(int)pass].Add((nowCpu - lastCpu) / 1e9);
+        lastCpu = nowCpu;
+        if (GlCallCounter.Installed)
+        {
+            var c = GlCallCounter.Now;
+            counts[(int)pass].Add(c - lastCounts);
+            lastCounts = c;
+        }
     }
 
     /// <summary>Forgets every sample.</summary>
     public void Clear()
     {
-        foreach (var t in times)
+        foreach (var t in times.Concat(cpu))
         {
             t.Clear();
         }
+
+        foreach (var c in counts)
+        {
+            c.Clear();
+        }
     }
 
-    /// <summary>One line: each pass's median and 99th percentile in milliseconds.</summary>
+    /// <summary>
+    /// One line: each pass's median and 99th percentile in milliseconds; when the GL was finished each pass, a line of
+    /// each pass's CPU on this thread and, when counted, one of its GL calls.
+    /// </summary>
     public string Summary()
     {
         var text = new StringBuilder("passes:");
-        for (var i = 0; i < times.Length; i++)
+        Append(text, times);
+        text.Append(finish ? " ms (median/p99, GL finished each pass)" : " ms (median/p99; the GL rasterises at the swap)");
+        if (!finish)
         {
-            text.Append(System.Globalization.CultureInfo.InvariantCulture,
-                $" {Names[i]} {times[i].Percentile(0.5) * 1000:0.00}/{times[i].Percentile(0.99) * 1000:0.00}");
+            return text.ToString();
         }
 
-        return text.Append(finish ? " ms (median/p99, GL finished each pass)" : " ms (median/p99; the GL rasterises at the swap)").ToString();
+        text.Append("\npass cpu on the main thread:");
+        Append(text, cpu);
+        text.Append(" ms (median/p99)");
+        if (counts[0].Count > 0)
+        {
+            text.Append("\ngl calls per frame (median/max):");
+            for (var i = 0; i < counts.Length; i++)
+            {
+                var c = counts[i];
+                text.Append(CultureInfo.InvariantCulture,
+                    $" {Names[i]} {Median(c, x => x.Draws)}/{c.Max(x => x.Draws)} draws, {Median(c, x => x.TextureUploads)}/{c.Max(x => x.TextureUploads)} texture uploads, {Median(c, x => x.VertexBytes) / 1024}/{c.Max(x => x.VertexBytes) / 1024} KB vertices;");
+            }
+
+            text.Append(CultureInfo.InvariantCulture, $" {counts.Sum(c => c.Sum(x => x.TextureUploads))} texture uploads in {counts[0].Count} frames");
+        }
+
+        return text.ToString();
     }
+
+    private static void Append(StringBuilder text, FrameTimes[] passes)
+    {
+        for (var i = 0; i < passes.Length; i++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {Names[i]} {passes[i].Percentile(0.5) * 1000:0.00}/{passes[i].Percentile(0.99) * 1000:0.00}");
+        }
+    }
+
+    private static long Median(List<GlCounts> samples, System.Func<GlCounts, long> of)
+    {
+        var sorted = samples.Select(of).Order().ToArray();
+        return sorted[(sorted.Length - 1) / 2];
+    }
+
+    private static long ThreadCpuNanoseconds() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1_000_000_000L) + t.Nanoseconds : 0;
+
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();

@@ -56,10 +56,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Seconds of work (input, update, drawing) of each frame so far.</summary>
+    /// <summary>
+    /// Seconds of work (input, update, drawing) of each frame after the warm-up (<c>--warmup</c>: the boot and the first
+    /// draws of each mesh, text size and shader, as the floor program leaves out its own first frames).
+    /// </summary>
     public FrameTimes WorkTimes { get; } = new();
 
-    /// <summary>Time of each pass of each frame so far.</summary>
+    /// <summary>Time of each pass of each frame after the warm-up.</summary>
     public PassClock Passes { get; private set; } = new(false);
 
     /// <summary>The viewport's picture from the last frame that asked for it with <see cref="RequestCapture"/>.</summary>
@@ -145,6 +148,11 @@ public sealed class WindowHost : IDisposable
         }
 
         open = true;
+        if (args.PassTimes && !GlCallCounter.Install())
+        {
+            Console.WriteLine("pass times: the GL calls cannot be counted in this build of raylib");
+        }
+
         Passes = new PassClock(args.PassTimes);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -229,7 +237,7 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
+        Backdrop.Clear(Viewport, windowW, windowH, Bars);
         Renderer.Draw(Viewport, windowW, windowH, Passes);
         var shot = args.ScreenshotDir is not null && args.ScreenshotEvery > 0 && FramesRun % args.ScreenshotEvery == 0;
         var momentShot = pendingMoment is not null && args.ScreenshotDir is not null && momentsSaved.Add(pendingMoment);
@@ -286,7 +294,15 @@ public sealed class WindowHost : IDisposable
         // since loads finish a frame or more after they are asked for.
         var booting = bootGame && BootMilliseconds is null && FramesRun < BootFrameLimit;
         pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, pointer.BetweenFrames);
-        WorkTimes.Add(pacer.LastWorkSeconds);
+        if (FramesRun > args.WarmupFrames)
+        {
+            WorkTimes.Add(pacer.LastWorkSeconds);
+        }
+        else if (FramesRun == args.WarmupFrames)
+        {
+            Passes.Clear();
+        }
+
         if (booting)
         {
             boot.Frame();

@@ -33,6 +33,15 @@ public sealed class ImGuiLayer : IDisposable
     /// <summary>Windows of the debug tools, built every frame between ImGui's new frame and its render.</summary>
     public event Action? Build;
 
+    /// <summary>
+    /// Whether a tool window would draw this frame. While it is false and the demo is hidden the layer runs no ImGui frame
+    /// at all, so the hidden overlay costs nothing.
+    /// </summary>
+    public Func<bool> Showing { get; set; } = static () => true;
+
+    /// <summary>ImGui frames run so far (none while the overlay is hidden).</summary>
+    internal int FramesRun { get; private set; }
+
     /// <summary>Whether ImGui's demo window shows (F1 toggles it).</summary>
     public bool ShowDemo { get; set; }
 
@@ -45,6 +54,14 @@ public sealed class ImGuiLayer : IDisposable
     /// <summary>Runs one ImGui frame with the window's input (the host's pointer sample for the left button) and draws it over everything.</summary>
     public void Frame(float dt, int windowWidth, int windowHeight, PointerSample pointer)
     {
+        if (!ShowDemo && !Showing())
+        {
+            WantsPointer = false;
+            WantsKeyboard = false;
+            return;
+        }
+
+        FramesRun++;
         ImGui.SetCurrentContext(context);
         var io = ImGui.GetIO();
         io.DisplaySize = new Vector2(windowWidth, windowHeight);

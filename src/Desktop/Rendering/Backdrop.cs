@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.InteropServices;
 using Desktop.Hosting;
 using Raylib_cs;
 
@@ -9,6 +10,25 @@ public static class Backdrop
 {
     private static readonly Color Top = new(0xFF, 0xE3, 0xEC, 0xFF);
     private static readonly Color Bottom = new(0xFF, 0xF6, 0xE9, 0xFF);
+    private const int DepthAndStencil = 0x0100 | 0x0400;
+
+    /// <summary>
+    /// Clears a target of the given size for a frame whose backdrop fills <paramref name="vp"/>: the depth always, the
+    /// colour only when bars show around the viewport.
+    /// </summary>
+    public static void Clear(Letterbox vp, int targetWidth, int targetHeight, Color bars)
+    {
+        if (vp != new Letterbox(0, 0, targetWidth, targetHeight))
+        {
+            Raylib.ClearBackground(bars);
+            return;
+        }
+
+        // The gradient writes every colour sample, so clearing the colour first only doubles the fill. Depth and
+        // stencil share one buffer: clearing both lets the renderer set it whole instead of masking the stencil out.
+        Rlgl.DrawRenderBatchActive();
+        GlClear(DepthAndStencil);
+    }
 
     /// <summary>Fills the viewport (window pixels, top-left origin); <paramref name="time"/> in seconds drives the drift.</summary>
     public static void Draw(Letterbox vp, float time)
@@ -36,4 +56,7 @@ public static class Backdrop
     }
 
     private static float Frac(float v) => MathF.Abs(v - MathF.Floor(v));
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(int mask);
 }

@@ -82,8 +82,9 @@ internal sealed class UiPainter
         if (plainQuad && !coversCanvas)
         {
             // Panels and buttons: rounded corners and a soft shadow under opaque ones.
-            var a = toWindow(rt.LocalToScreen(new Vector2(r.xMin, r.yMax)));
-            var b = toWindow(rt.LocalToScreen(new Vector2(r.xMax, r.yMin)));
+            var map = ScreenMap.Of(rt);
+            var a = toWindow(map.Apply(new Vector2(r.xMin, r.yMax)));
+            var b = toWindow(map.Apply(new Vector2(r.xMax, r.yMin)));
             var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
             var c = Tint(mesh[0].color, color);
             var shortSide = MathF.Min(rect.Width, rect.Height);
@@ -119,6 +120,7 @@ internal sealed class UiPainter
             Rlgl.SetTexture(gpu.Id);
         }
 
+        var local = ScreenMap.Of(rt);
         for (var i = 0; i + 2 < mesh.Count; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
@@ -133,7 +135,7 @@ internal sealed class UiPainter
             for (var k = 0; k < 3; k++)
             {
                 var v = mesh[i + k];
-                var p = toWindow(rt.LocalToScreen(new Vector2(v.position.X, v.position.Y)));
+                var p = toWindow(local.Apply(new Vector2(v.position.X, v.position.Y)));
                 var c = Tint(v.color, color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 if (sprite is not null)
@@ -158,7 +160,7 @@ internal sealed class UiPainter
     {
         var mesh = label.GetMesh();
         var info = label.textInfo;
-        var rt = label.rectTransform;
+        var map = ScreenMap.Of(label.rectTransform);
         var quad = 0;
         for (var i = 0; i < info.characterCount && i < info.characterInfo.Length; i++)
         {
@@ -178,8 +180,8 @@ internal sealed class UiPainter
 
             var ll = mesh[at].position;
             var ul = mesh[at + 1].position;
-            var top = toWindow(rt.LocalToScreen(new Vector2(ul.X, ul.Y)));
-            var bottom = toWindow(rt.LocalToScreen(new Vector2(ll.X, ll.Y)));
+            var top = toWindow(map.Apply(new Vector2(ul.X, ul.Y)));
+            var bottom = toWindow(map.Apply(new Vector2(ll.X, ll.Y)));
             var cellHeight = MathF.Abs(bottom.Y - top.Y);
             var pixels = cellHeight / DesktopFontMetrics.LineSpacing;
             if (pixels < 1f)
@@ -220,4 +222,22 @@ internal sealed class UiPainter
     }
 
     private static RColor Tint(Engine.Color vertex, Engine.Color draw) => StagePainter.ToRaylib(vertex * draw);
+
+    /// <summary>
+    /// An element's map from its local frame to the screen: a scale and a shift on each axis, as UI elements do not turn.
+    /// Read once per element, it spares walking the element's parents for every vertex and glyph.
+    /// </summary>
+    private readonly record struct ScreenMap(Vector2 Origin, Vector2 Scale)
+    {
+        // A long step keeps the scale's rounding far below a pixel across the whole screen.
+        private const float Step = 1024f;
+
+        public static ScreenMap Of(RectTransform rt)
+        {
+            var origin = rt.LocalToScreen(Vector2.Zero);
+            return new ScreenMap(origin, (rt.LocalToScreen(new Vector2(Step, Step)) - origin) / Step);
+        }
+
+        public Vector2 Apply(Vector2 local) => Origin + (local * Scale);
+    }
 }

@@ -12,6 +12,7 @@ public sealed class HostArgsTests
         var a = HostArgs.Parse([]);
         Assert.Equal((450, 800), (a.WindowWidth, a.WindowHeight));
         Assert.Equal(0, a.Frames);
+        Assert.Equal(30, a.WarmupFrames);
         Assert.False(a.Headless || a.Autoplay || a.FullScreen);
     }
 
@@ -19,8 +20,8 @@ public sealed class HostArgsTests
     public void Every_option_is_read()
     {
         var a = HostArgs.Parse(["--window", "600x1000", "--fullscreen", "--frames", "90", "--screenshot-dir", "shots", "--screenshot-every", "30",
-            "--autoplay", "--report", "r.jsonl", "--heap-trace", "h.tsv", "--headless", "--data-dir", "d"]);
-        Assert.Equal((600, 1000, 90, 30), (a.WindowWidth, a.WindowHeight, a.Frames, a.ScreenshotEvery));
+            "--autoplay", "--report", "r.jsonl", "--heap-trace", "h.tsv", "--headless", "--data-dir", "d", "--warmup", "0"]);
+        Assert.Equal((600, 1000, 90, 30, 0), (a.WindowWidth, a.WindowHeight, a.Frames, a.ScreenshotEvery, a.WarmupFrames));
         Assert.True(a.FullScreen && a.Autoplay && a.Headless);
         Assert.EndsWith("shots", a.ScreenshotDir);
         Assert.EndsWith("r.jsonl", a.ReportFile);
@@ -47,6 +48,7 @@ public sealed class HostArgsTests
     [InlineData(new[] { "--window", "10x800" }, "--window")]
     [InlineData(new[] { "--frames", "-3" }, "--frames")]
     [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--warmup", "-1" }, "--warmup")]
     [InlineData(new[] { "--bogus" }, "--bogus")]
     [InlineData(new[] { "--heap-trace", "h.tsv", "--memory-trace", "m.tsv" }, "--memory-trace")]
     public void Bad_options_name_what_was_wrong(string[] args, string named)

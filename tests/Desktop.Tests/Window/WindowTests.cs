@@ -177,6 +177,78 @@ public sealed class WindowTests : IClassFixture<WindowFixture>
         }
     }
 
+    [WindowFact]
+    public void A_shape_that_moves_away_leaves_no_hole_in_what_was_behind_it()
+    {
+        // Where the backdrop fills the window the frame clears no colour, only the depth: a near shape's depth from
+        // one frame must not hide what lies behind it in the next.
+        Host.Resize(450, 800);
+        fixture.Stage.Camera.enabled = true;
+        var bomb = GameObject.Find("Bomb")!.transform.position;
+        var enemy = GameObject.Find("Enemy1")!.transform;
+        var start = enemy.position;
+        try
+        {
+            var spot = fixture.Stage.Camera.WorldToScreenPoint(bomb);
+            uint Sample()
+            {
+                var shot = Capture();
+                return shot.Pixel((int)(spot.X * shot.Width / Screen.width), shot.Height - 1 - (int)(spot.Y * shot.Height / Screen.height));
+            }
+
+            Frames(2);
+            var before = Sample();
+            enemy.position = bomb with { Z = bomb.Z - 3f };
+            var covered = Sample();
+            enemy.position = start;
+            var after = Sample();
+
+            Assert.NotEqual(before, covered);
+            Assert.Equal(before, after);
+        }
+        finally
+        {
+            enemy.position = start;
+        }
+    }
+
+    [WindowFact]
+    public void The_hidden_overlay_runs_no_ImGui_frame_until_a_window_shows()
+    {
+        var overlay = Host.Renderer.Overlay;
+        Frames(1);
+        var before = overlay.FramesRun;
+        Frames(3);
+        Assert.Equal(before, overlay.FramesRun);
+        Assert.False(overlay.WantsPointer);
+
+        overlay.ShowDemo = true;
+        try
+        {
+            Frames(2);
+            Assert.Equal(before + 2, overlay.FramesRun);
+        }
+        finally
+        {
+            overlay.ShowDemo = false;
+        }
+    }
+
+    [WindowFact]
+    public void The_GL_call_counter_sees_a_frames_draw_calls_and_vertices()
+    {
+        Assert.True(GlCallCounter.Install());
+        Frames(1);
+        var before = GlCallCounter.Now;
+        Frames(1);
+        var frame = GlCallCounter.Now - before;
+
+        // The backdrop, the stage's shapes and lines, and the HUD's panels and text at least.
+        Assert.True(frame.Draws >= 10, $"{frame.Draws} draw calls");
+        Assert.True(frame.VertexBytes > 0);
+        Assert.Equal(0, frame.TextureUploads);
+    }
+
     private static int DarkPixels(PixelImage shot, int x, int y, int w, int h)
     {
         var n = 0;
