@@ -30,6 +30,7 @@ public sealed class EditorHost : IDisposable
     private Engine.Camera camera = null!;
     private StageFileStore store = null!;
     private StageFileStore kept = null!;
+    private string? keptAside;
     private EditorPlaytest? playtest;
     private StageCheckJob? check;
     private StagePlacement placement = null!;
@@ -121,6 +122,11 @@ public sealed class EditorHost : IDisposable
         {
             Editor.History.MarkUnsaved();
             panel.Status = $"unsaved changes restored from {kept.Describe(restored.Name)}; Ctrl+S saves them to {store.Describe(restored.Name)}";
+        }
+        else if (keptAside is not null)
+        {
+            panel.Status = $"unsaved changes kept earlier could not be read; moved to {keptAside}";
+            panel.StatusIsError = true;
         }
         else
         {
@@ -264,7 +270,7 @@ public sealed class EditorHost : IDisposable
     // The game's portrait viewport in the window left of the panel.
     private static Letterbox Viewport() => Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth() - EditorPanel.Width), Raylib.GetScreenHeight());
 
-    // A kept copy that no longer parses stays where it is for the user to look at, and the stored stage opens.
+    // A kept copy that no longer parses is moved aside, not lost, and the stored stage opens.
     private StageDocument? RestoreKept(string name, StagePalette palette)
     {
         var text = kept.Read(name);
@@ -279,7 +285,19 @@ public sealed class EditorHost : IDisposable
         }
         catch (StageFormatException ex)
         {
-            Console.Error.WriteLine($"editor: unsaved changes in {kept.Describe(name)} are not readable, opening the stored stage: {ex.Message}");
+            var path = kept.Describe(name);
+            keptAside = path + ".unreadable-" + WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(path, keptAside);
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                // Left where it is; a later unsaved close may write over it.
+                keptAside = $"{path} (not moved: {moveEx.Message})";
+            }
+
+            Console.Error.WriteLine($"editor: unsaved changes in {path} are not readable ({ex.Message}); moved to {keptAside}");
             return null;
         }
     }

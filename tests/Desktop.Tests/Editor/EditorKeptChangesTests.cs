@@ -48,6 +48,22 @@ public sealed class EditorKeptChangesTests : IDisposable
         Assert.False(third.Editor.History.IsDirty);
     }
 
+    [WindowFact]
+    public void An_unreadable_kept_copy_is_moved_aside_and_the_stored_stage_opens()
+    {
+        CopyFolder(new AppState().ContentPath, Content);
+        Directory.CreateDirectory(Path.GetDirectoryName(KeptFile)!);
+        File.WriteAllText(KeptFile, "{ not json");
+        using (var host = Open())
+        {
+            Assert.False(host.Editor.History.IsDirty);
+            Assert.Contains("could not be read", host.Status, StringComparison.Ordinal);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(KeptFile)!, "Stage005.json.unreadable-*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+    }
+
     public void Dispose()
     {
         Runtime.Reset();
