@@ -13,6 +13,8 @@ public sealed class PassClock
 {
     private static readonly string[] Names = ["update", "backdrop", "scene", "ui", "overlays", "swap"];
     private readonly FrameTimes[] times = [new(), new(), new(), new(), new(), new()];
+    private readonly FrameTimes draws = new();
+    private readonly FrameTimes triangles = new();
     private readonly bool finish;
     private long last;
 
@@ -35,6 +37,13 @@ public sealed class PassClock
         last = now;
     }
 
+    /// <summary>Records what the scene pass of this frame submitted.</summary>
+    public void CountScene(int drawCalls, int sceneTriangles)
+    {
+        draws.Add(drawCalls);
+        triangles.Add(sceneTriangles);
+    }
+
     /// <summary>Forgets every sample.</summary>
     public void Clear()
     {
@@ -42,6 +51,9 @@ public sealed class PassClock
         {
             t.Clear();
         }
+
+        draws.Clear();
+        triangles.Clear();
     }
 
     /// <summary>One line: each pass's median and 99th percentile in milliseconds.</summary>
@@ -54,7 +66,14 @@ public sealed class PassClock
                 $" {Names[i]} {times[i].Percentile(0.5) * 1000:0.00}/{times[i].Percentile(0.99) * 1000:0.00}");
         }
 
-        return text.Append(finish ? " ms (median/p99, GL finished each pass)" : " ms (median/p99; the GL rasterises at the swap)").ToString();
+        text.Append(finish ? " ms (median/p99, GL finished each pass)" : " ms (median/p99; the GL rasterises at the swap)");
+        if (draws.Count > 0)
+        {
+            text.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $"; scene draws {draws.Percentile(0.5):0}/{draws.Percentile(1):0}, triangles {triangles.Percentile(0.5):0}/{triangles.Percentile(1):0} (median/max)");
+        }
+
+        return text.ToString();
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
