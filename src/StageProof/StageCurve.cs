@@ -40,9 +40,6 @@ public static class StageCurve
     /// <summary>Spare bullets beyond par, so that a clear at par earns every star.</summary>
     public const int SpareBullets = 3;
 
-    /// <summary>The tutorial stage keeps its bullets.</summary>
-    public const int TutorialStage = 1;
-
     /// <summary>Stages whose idea needs fewer bullets than par plus the spares, and why.</summary>
     public static readonly IReadOnlyDictionary<int, string> IdeaStages = new Dictionary<int, string>
     {
@@ -104,7 +101,7 @@ public static class StageCurve
             }
         }
 
-        foreach (var v in byId.Where(v => v.Clearable && v.Id != TutorialStage && !IdeaStages.ContainsKey(v.Id) && v.Bullets != v.Fewest + SpareBullets))
+        foreach (var v in byId.Where(v => v.Clearable && !IdeaStages.ContainsKey(v.Id) && v.Bullets != v.Fewest + SpareBullets))
         {
             faults.Add($"Stage{v.Id:D3} has {v.Bullets} bullets for par {v.Fewest}: a clear at par earns every star with {v.Fewest + SpareBullets}");
         }

@@ -22,6 +22,9 @@ public sealed class PlayFlowTests
 
     private static Vector2 CentreOf(Component c) => RectTransform.Of(c.gameObject).GetScreenRect().center;
 
+    private static bool TakesPresses(Component c) =>
+        c.gameObject.activeInHierarchy && EventSystem.RaycastTopmost(CentreOf(c)) is { } hit && hit.transform.IsChildOf(c.transform);
+
     /// <summary>Starts on stage 2 (no tutorial, so failed results show an interstitial).</summary>
     private static GameHarness StartOnStageTwo()
     {
@@ -57,7 +60,7 @@ public sealed class PlayFlowTests
                     game.Tap(Ads.State.CloseButtonRect.center);
                 }
 
-                return ResultRetry.gameObject.activeInHierarchy;
+                return TakesPresses(ResultRetry);
             },
             900,
             "retry on the failed result");
@@ -88,6 +91,77 @@ public sealed class PlayFlowTests
 
         Assert.True(Music.volume > 0f, "the music stayed muted");
         Assert.Empty(game.Host.Runtime.CallbackExceptions);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_a_result_shows_no_frame_of_the_old_stage_without_its_result(bool clear)
+    {
+        using var game = StartOnStageTwo();
+        if (clear)
+        {
+            var aim = StageAimBook.Load(System.IO.Path.Combine(Repository.Content, StageAimBook.ContentPath)).For(2)!.Aims[0];
+            game.DragAndRelease(aim.TargetFrom(game.Scene!.Player!.ShotRoot!.position));
+        }
+        else
+        {
+            FailAttempt(game);
+        }
+
+        game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 600, "the result");
+        var old = game.Scene!.Stage;
+        var result = MainGameUiScene.Instance!.Result.gameObject;
+        for (var frame = 0; game.Scene!.Stage == old; frame++)
+        {
+            Assert.True(frame < 1200, "the next stage never came");
+            if (Ads.State.CloseButtonVisible)
+            {
+                game.Tap(Ads.State.CloseButtonRect.center);
+            }
+            else if (ResultRetry.gameObject.activeInHierarchy)
+            {
+                game.Tap(CentreOf(ResultRetry));
+            }
+            else
+            {
+                game.Host.Step();
+            }
+
+            // Until the next stage is made the player still looks at the result over the stage it was for.
+            Assert.True(game.Scene!.Stage != old || result.activeInHierarchy, $"frame {frame}: the old stage shows under the HUD, the result gone");
+        }
+    }
+
+    [Fact]
+    public void The_failed_result_s_buttons_take_presses_once_the_camera_has_settled_on_the_shooter_and_clear_of_it()
+    {
+        using var game = StartOnStageTwo();
+        game.WaitUntil(() => AdNetworkManager.Instance!.IsInterstitialValid, 300, "an interstitial ready");
+        FailAttempt(game);
+        game.WaitUntil(
+            () =>
+            {
+                if (Ads.State.CloseButtonVisible)
+                {
+                    game.Tap(Ads.State.CloseButtonRect.center);
+                }
+
+                return TakesPresses(ResultRetry);
+            },
+            900,
+            "retry on the failed result");
+
+        Assert.True(TakesPresses(ResultSkip), "retry takes presses before skip");
+        var camera = Camera.main!;
+        var (at, size) = (camera.transform.position, camera.orthographicSize);
+        game.Host.Step();
+        Assert.Equal((at, size), (camera.transform.position, camera.orthographicSize)); // the zoom to the shooter is over
+        var shooter = PlayDriver.ToScreen(game.Scene!.Player!.transform.position);
+        foreach (var button in new Component[] { ResultRetry, ResultSkip })
+        {
+            Assert.False(RectTransform.Of(button.gameObject).GetScreenRect().Contains(shooter), $"{button.name} covers the shooter at {shooter}");
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Engine;
 using Tovi;
@@ -22,10 +23,40 @@ public sealed class PlayTests
     }
 
     [Fact]
-    public void A_straight_shot_clears_the_first_stage_and_the_result_follows()
+    public void Every_hud_button_shown_takes_a_press_during_the_tutorial_and_after_it()
     {
         using var game = GameHarness.Start();
         game.WaitForGame();
+        game.Host.Step(60); // the video behind skip has loaded
+        var top = MainGameUiScene.Instance!.Game.transform.Find("TopBar")!;
+        void Check(string when)
+        {
+            foreach (var name in new[] { "Retry", "Skip" })
+            {
+                var button = top.Find(name)!;
+                if (!button.gameObject.activeInHierarchy)
+                {
+                    continue;
+                }
+
+                var hit = Engine.UI.EventSystem.RaycastTopmost(Engine.UI.RectTransform.Of(button.gameObject).GetScreenRect().center);
+                Assert.True(hit is not null && hit.transform.IsChildOf(button), $"{when}: {name} is shown but a press on it lands on {hit?.name ?? "nothing"}");
+            }
+        }
+
+        Assert.True(game.Play!.IsTutorial);
+        Check("tutorial up");
+        game.FinishTutorial();
+        Assert.True(top.Find("Retry")!.gameObject.activeInHierarchy, "retry hidden after the tutorial");
+        Check("tutorial done");
+    }
+
+    [Fact]
+    public void A_straight_shot_clears_the_first_stage_and_the_result_follows_with_every_star()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+        var played = ((SilentAudioBackend)game.Host.Runtime.Backends.Audio).Started;
 
         game.ShootToward(new Vector2(0, 1));
         game.WaitUntil(() => game.Scene!.CurrentState == MainGameScene.State.Result, 300, "the result");
@@ -33,6 +64,10 @@ public sealed class PlayTests
         Assert.True(game.Play!.IsSuccess);
         Assert.Equal(game.Play.BulletCountMax - 1, game.Play.BulletCount);
         Assert.Equal(1, GameManager.Instance.UserSaveData!.ClearCount);
+
+        // The tutorial's one shot is a perfect clear, and reads as one: all three stars.
+        game.WaitUntil(() => MainGameUiScene.Instance!.Result.CurrentState >= ResultUI.State.Ad, 300, "the stars");
+        Assert.Equal(3, played.Count(p => p.Clip.name == SEName.Star));
     }
 
     [Fact]

@@ -164,7 +164,9 @@ public sealed class Autoplayer : IDisposable
         heapTrace?.Sample(play.Stage.Id);
         failedOnPurpose |= !play.IsSuccess;
 
-        driver.StepClosingAds(() => Time.frameCount - resultFrame >= 75);
+        // A failure's buttons come in once its camera has zoomed to the shooter, a little after a clear's stars.
+        var shown = play.IsSuccess ? 75 : 110;
+        driver.StepClosingAds(() => Time.frameCount - resultFrame >= shown);
         moment?.Invoke(play.IsSuccess ? "clear" : "failed");
         if (play.IsSuccess)
         {

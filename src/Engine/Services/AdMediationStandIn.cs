@@ -268,6 +268,9 @@ public sealed class AdMediationStandIn : IAdMediation, IDisposable
             Raise(nameof(RewardedVideoAdOpened), RewardedVideoAdOpened);
             RaiseAvailability(false);
             Raise(nameof(RewardedVideoAdStarted), RewardedVideoAdStarted);
+
+            // The next video loads while this one plays, as networks do, so a skip button is ready again at the close.
+            LoadRewardedVideo();
         });
     }
 
@@ -405,7 +408,7 @@ public sealed class AdMediationStandIn : IAdMediation, IDisposable
 
     private void LoadRewardedVideo()
     {
-        if (!settings.rewardedVideoAvailable || rewardedLoading)
+        if (!settings.rewardedVideoAvailable || rewardedLoading || rewardedAvailable)
         {
             return;
         }

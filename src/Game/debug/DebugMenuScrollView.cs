@@ -50,5 +50,25 @@ public sealed class DebugMenuScrollView : MonoBehaviour, IDragHandler
         var view = RectTransform.Of(gameObject).rect.height;
         offset = Math.Clamp(offset, 0f, MathF.Max(0f, y - view));
         content.anchoredPosition = new Vector2(content.anchoredPosition.X, offset);
+        HideRowsOutside(view);
+    }
+
+    // Nothing clips a canvas, so a row not wholly inside the view is hidden and takes no presses; scrolling brings it in.
+    private void HideRowsOutside(float view)
+    {
+        foreach (var child in content!.transform.Children)
+        {
+            if (!child.gameObject.activeSelf)
+            {
+                continue;
+            }
+
+            var row = RectTransform.Of(child.gameObject);
+            var top = -row.anchoredPosition.Y - offset;
+            var inside = top >= -0.5f && top + row.sizeDelta.Y <= view + 0.5f;
+            var group = child.gameObject.GetComponent<CanvasGroup>() ?? child.gameObject.AddComponent<CanvasGroup>();
+            group.alpha = inside ? 1f : 0f;
+            group.blocksRaycasts = inside;
+        }
     }
 }

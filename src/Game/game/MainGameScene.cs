@@ -176,10 +176,12 @@ public sealed class MainGameScene : BaseScene, IDisposable
     private async Task LoadStageAsync(Action onCompleted)
     {
         MainGameModel.Instance!.StartGame();
-        cameraManager.SetDefaultCamera();
-        MainGameUiScene.Instance!.ChangeDisp(UIType.Game);
         var command = new ResourceCommand<StageController>(ResourceType.Stage, Play.Stage.Id);
         var template = await command.Load(gameObject).ConfigureAwait(true);
+
+        // The camera and the HUD change in the frame the stage does: while it loads, the result stays over the old one.
+        cameraManager.SetDefaultCamera();
+        MainGameUiScene.Instance!.ChangeDisp(UIType.Game);
         stageResource?.Release(false);
         stageResource = null;
         if (stage.IsLive())
@@ -226,12 +228,16 @@ public sealed class MainGameScene : BaseScene, IDisposable
             player!.SetMeshPositionZ(-2);
             blackScreen?.SetActive(true);
             tutorial.Init();
+
+            // The overlay takes every press, so buttons shown over it would look live and do nothing.
+            game.ShowButtons(false);
             tutorial.OnEndAsObservable().Subscribe(_ =>
             {
                 player.SetMeshPositionZ(0);
                 blackScreen?.SetActive(false);
                 tutorial.Hide();
                 Play.EndTutorial();
+                game.ShowButtons(true);
             }).AddTo(compositeDisposable);
         }
     }
@@ -308,17 +314,43 @@ public sealed class MainGameScene : BaseScene, IDisposable
         }
 
         sound?.MuteAll(true);
-        AdNetworkManager.Instance!.ShowRewardVideo(
+        var ads = AdNetworkManager.Instance!;
+
+        // The reward is kept at once, but the game moves on and the sound returns only once the video is off the
+        // screen: networks report the reward while the video is still up, some after its close.
+        var rewarded = false;
+        var moved = false;
+        void MoveOnWhenClosed()
+        {
+            if (moved || !rewarded || ads.IsRewardShowing)
+            {
+                return;
+            }
+
+            moved = true;
+            sound?.MuteAll(false);
+            onCompleted();
+        }
+
+        ads.ShowRewardVideo(
             () =>
             {
+                rewarded = true;
                 MainGameModel.Instance!.EndGame(true);
-                sound?.MuteAll(false);
                 FirebaseManager.SendSkipStageId(Play.Stage.Id);
                 GameAnalyticsManager.SendSkipStageId(Play.Stage.Id);
-                onCompleted();
+                MoveOnWhenClosed();
             },
-            () => sound?.MuteAll(false),
-            () => sound?.MuteAll(false));
+            () =>
+            {
+                sound?.MuteAll(false);
+                MoveOnWhenClosed();
+            },
+            () =>
+            {
+                sound?.MuteAll(false);
+                MoveOnWhenClosed();
+            });
     }
 
     private Vector3 ToWorld(Vector2 screen)

@@ -105,11 +105,11 @@ public sealed class ReplayRecorder
 
             var entry = ReferenceEquals(attemptScene, scene) ? "reload" : "boot";
             attemptScene = scene;
-            current = new Attempt(stage, play, Time.frameCount, GameManager.Instance.UserSaveData?.ClearCount ?? 0, entry);
+            current = new Attempt(stage, play, Time.frameCount, GameManager.Instance.UserSaveData?.ClearCount ?? 0, entry, adWasUp);
             return;
         }
 
-        current?.Record(scene, touchesToAd);
+        current?.Record(scene, touchesToAd, adWasUp);
     }
 
     private void Finish(int? nextStageId)
@@ -161,7 +161,7 @@ public sealed class ReplayRecorder
     }
 
     // One attempt being recorded.
-    private sealed class Attempt(StageController stage, PlayModel play, int startFrame, int clearCount, string entry)
+    private sealed class Attempt(StageController stage, PlayModel play, int startFrame, int clearCount, string entry, bool adAtStart)
     {
         private readonly List<ReplayTouch> touches = [];
         private readonly List<ReplayBulletPoint> bullet = [];
@@ -173,15 +173,21 @@ public sealed class ReplayRecorder
         private readonly bool tutorial = play.IsTutorial;
         private ReplayOutcome? outcome;
 
+        // An ad already up when the stage was made is not there on playback, so what it took is left out; an ad that
+        // comes up during the attempt comes up on playback too and takes the same touches.
+        private bool adCarriedIn = adAtStart;
+
         public StageController Stage { get; } = stage;
 
         public int StartFrame { get; } = startFrame;
 
-        public void Record(MainGameScene scene, bool touchesToAd)
+        public void Record(MainGameScene scene, bool touchesToAd, bool adUp)
         {
             var frame = Time.frameCount - StartFrame;
             deltas.Add(Time.unscaledDeltaTime);
-            for (var i = 0; !touchesToAd && i < Input.touchCount; i++)
+            var leaveOut = touchesToAd && adCarriedIn;
+            adCarriedIn &= adUp;
+            for (var i = 0; !leaveOut && i < Input.touchCount; i++)
             {
                 var t = Input.GetTouch(i);
                 var phase = t.phase switch

@@ -61,15 +61,17 @@ public sealed class GameUI : MonoBehaviour, IDisposable
         var row = Need(bullet, nameof(bullet));
         row.Init(play.BulletCountMax);
         play.ObserveEveryValueChanged(this, p => p.BulletCount).Subscribe(row.SetCount).AddTo(compositeDisposable);
-        Need(skipButton, nameof(skipButton)).gameObject.SetActive(true);
-        Need(retryButton, nameof(retryButton)).gameObject.SetActive(true);
+        ShowButtons(true);
     }
 
     /// <summary>Hides skip and retry once a shot has been fired.</summary>
-    public void StartShotWait()
+    public void StartShotWait() => ShowButtons(false);
+
+    /// <summary>Shows or hides skip and retry; hidden while the tutorial overlay, which takes every press, is up.</summary>
+    public void ShowButtons(bool shown)
     {
-        Need(skipButton, nameof(skipButton)).gameObject.SetActive(false);
-        Need(retryButton, nameof(retryButton)).gameObject.SetActive(false);
+        Need(skipButton, nameof(skipButton)).gameObject.SetActive(shown);
+        Need(retryButton, nameof(retryButton)).gameObject.SetActive(shown);
     }
 
     /// <summary>Ends the bullet watch; the engine calls it when the HUD is destroyed.</summary>

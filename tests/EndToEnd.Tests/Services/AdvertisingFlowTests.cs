@@ -45,6 +45,14 @@ public sealed class AdvertisingFlowTests
         Assert.Equal(0f, Music.volume); // muted while the video plays
 
         game.WaitUntil(() => Ads.State.CloseButtonVisible, 300, "the video's reward");
+
+        // Earned but still on screen: the reward is kept, the stage and the silence wait for the close.
+        var stage = game.Play!.Stage.Number;
+        game.Host.Step(30);
+        Assert.True(Ads.State.RewardedShowing);
+        Assert.Equal(stage, game.Play!.Stage.Number);
+        Assert.Equal(0f, Music.volume);
+
         Press(game, Ads.State.CloseButtonRect.center);
         Assert.False(Ads.State.RewardedShowing);
     }
@@ -64,6 +72,10 @@ public sealed class AdvertisingFlowTests
         Assert.Equal(1, GameManager.Instance.UserSaveData!.ClearCount);
         Assert.Equal(2, game.Play!.Stage.Number);
         Assert.True(Music.volume > 0f);
+
+        // The next video loaded while this one played, so the new stage can be skipped at once.
+        var skip = GameObject.FindObjectsOfType<SkipButton>().Single(s => s.isActiveAndEnabled).GetComponentInChildren<Button>()!;
+        Assert.True(skip.interactable, "the skip button reads \"no video\" on the stage after a skip");
         Assert.Contains("RewardedVideoAdRewardedEvent amount = 1 name = Virtual Item", AdNetworkManager.Instance!.DebutText, StringComparison.Ordinal);
 
         // The skip reaches both analytics services' event files, which any JSON-lines reader takes from their first byte.
@@ -71,6 +83,27 @@ public sealed class AdvertisingFlowTests
         var gameAnalytics = EventLines(GameAnalyticsStandIn.FileName);
         Assert.Contains(firebase, e => e.Contains("\"SkipStage\":\"SkipStage_001\"", StringComparison.Ordinal));
         Assert.Contains(gameAnalytics, e => e.Contains("SkipStage_001", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_debug_menu_s_buttons_sit_clear_of_the_banner()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+        game.WaitUntil(() => Ads.State.BannerVisible, 300, "the banner");
+        DebugMenuBase.Show("DebugMenu");
+        game.Host.Step();
+
+        // A press anywhere on Reset or Close reaches the button, not the banner drawn over every canvas.
+        var banner = Ads.State.BannerRect;
+        foreach (var name in new[] { "Reset", "Close" })
+        {
+            var button = DebugMenuBase.Instance!.transform.Find("Panel/" + name)!;
+            var rect = RectTransform.Of(button.gameObject).GetScreenRect();
+            Assert.True(rect.y >= banner.y + banner.height, $"{name} spans y {rect.y}..{rect.y + rect.height}, the banner reaches {banner.y + banner.height}");
+            var hit = EventSystem.RaycastTopmost(new Vector2(rect.center.X, rect.y + 2));
+            Assert.True(hit is not null && hit.transform.IsChildOf(button), $"a press on {name}'s lower edge lands on {hit?.name ?? "nothing"}");
+        }
     }
 
     private static string[] EventLines(string fileName)

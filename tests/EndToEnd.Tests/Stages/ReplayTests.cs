@@ -128,26 +128,35 @@ public class ReplayTests
     }
 
     [Fact]
-    public void An_attempt_begun_behind_a_rewarded_video_leaves_out_the_tap_that_closed_the_video()
+    public void A_skip_by_video_ends_its_attempt_with_the_close_and_the_next_attempt_replays_on_its_own()
     {
-        // A skip brings the next stage while the video still shows; its close button sits over the HUD's skip, so
-        // a recorded close would skip again on playback.
-        Replay recorded;
+        // The video's close button sits over the HUD's skip: the close belongs to the skipped attempt, so the next
+        // stage starts behind no ad and a replay of it holds no tap that would skip again on playback.
+        Replay skipped, recorded;
+        Engine.Rect close;
         using (var game = GameHarness.Start())
         {
+            var ads = (Engine.Services.AdMediationStandIn)Engine.Services.PlatformServices.Ads;
             game.WaitForGame();
             game.FinishTutorial();
             game.WaitUntil(() => AdNetworkManager.Instance?.IsRewardVideoValid == true, 1200, "a rewarded video to load");
             var skip = MainGameUiScene.Instance!.Game.transform.Find("TopBar/Skip")!.gameObject;
             game.Tap(Engine.UI.RectTransform.Of(skip).GetScreenRect().center);
-            game.WaitUntil(() => game.Play?.Stage.Id == 2, 1200, "stage 2 behind the video");
-            game.Host.Step(400);
-            Assert.True(game.Driver.StepClosingAds(() => game.Driver.Aimable, 1200));
+            game.WaitUntil(() => ads.State.CloseButtonVisible, 1200, "the video's close button");
+            close = ads.State.CloseButtonRect;
+            Assert.Equal(1, game.Play!.Stage.Id);
+
+            game.Tap(close.center);
+            game.WaitForGame();
+            Assert.Equal(2, game.Play!.Stage.Id);
+            skipped = ReplayRecorder.Current.LastFinished!;
             game.ShootToward(new System.Numerics.Vector2(0.3f, 1f));
             game.Host.Step(20);
             recorded = ReplayRecorder.Current.CurrentReplay!;
         }
 
+        Assert.Equal(1, skipped.StageId);
+        Assert.Contains(skipped.Touches, t => t.Phase == "up" && close.Contains(new System.Numerics.Vector2(t.X, t.Y)));
         Assert.Equal(2, recorded.StageId);
         Assert.NotEmpty(recorded.Bullet);
         var verdict = Play(recorded);

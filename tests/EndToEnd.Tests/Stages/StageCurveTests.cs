@@ -32,7 +32,7 @@ public class StageCurveTests
         Clearable = true,
         Fewest = par,
         Share = share,
-        Bullets = bullets ?? (id == StageCurve.TutorialStage ? 3 : par + StageCurve.SpareBullets),
+        Bullets = bullets ?? (par + StageCurve.SpareBullets),
         Gimmicks = gimmicks ?? [],
     };
 

@@ -39,13 +39,13 @@ public class StageProofTests
     }
 
     [Fact]
-    public void A_clear_at_par_earns_every_star_except_on_the_tutorial_and_the_one_bullet_idea_stages()
+    public void A_clear_at_par_earns_every_star_except_on_the_one_bullet_idea_stages()
     {
         var maxScore = 3;
         foreach (var entry in Book.Stages)
         {
             var stars = System.Math.Min(maxScore, entry.Bullets - entry.Fewest);
-            if (entry.Id == StageCurve.TutorialStage || StageCurve.IdeaStages.ContainsKey(entry.Id))
+            if (StageCurve.IdeaStages.ContainsKey(entry.Id))
             {
                 Assert.True(stars < maxScore, $"stage {entry.Id} is listed as an exception but a clear at par earns {stars} stars");
                 continue;

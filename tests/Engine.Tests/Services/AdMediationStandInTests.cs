@@ -71,6 +71,8 @@ public sealed class AdMediationStandInTests
         Assert.True(ads.IsRewardedVideoAvailable());
         var rewards = new List<AdPlacement>();
         ads.RewardedVideoAdRewarded += rewards.Add;
+        var availability = new List<bool>();
+        ads.RewardedVideoAvailabilityChanged += availability.Add;
 
         ads.ShowRewardedVideo();
         host.Step(3);
@@ -88,9 +90,8 @@ public sealed class AdMediationStandInTests
 
         var order = ads.RaisedEvents.Where(e => e.StartsWith("RewardedVideoAd", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "RewardedVideoAdOpened", "RewardedVideoAdStarted", "RewardedVideoAdEnded", "RewardedVideoAdRewarded", "RewardedVideoAdClosed" }, order);
-        Assert.False(ads.IsRewardedVideoAvailable());
-        host.Step(Seconds(0.5f));
-        Assert.True(ads.IsRewardedVideoAvailable()); // the next one loads by itself
+        Assert.True(ads.IsRewardedVideoAvailable()); // the next one loaded while this one played
+        Assert.Equal(new[] { false, true }, availability);
     }
 
     [Theory]

@@ -204,6 +204,27 @@ public sealed class DebugMenuTests : IDisposable
     private static (float, bool, float, int) Values() =>
         (Game.Bullet.Speed, Game.Player.IsChangeTargetControl, Game.Player.ShotLineLength, DebugConfig.Instance!.FixedStageId);
 
+    [Fact]
+    public void Rows_are_shown_only_while_wholly_inside_the_list_s_view()
+    {
+        var menu = Open();
+        DebugMenuWorld.Frames();
+
+        // Nothing clips a canvas: a row reaching past the view would draw over the buttons below it and the banner.
+        var view = Engine.UI.RectTransform.Of(menu.scrollRect!.gameObject).GetScreenRect();
+        var rows = menu.scrollRect.content!.transform.Children.Select(c => c.gameObject).Where(g => g.activeSelf).ToList();
+        foreach (var row in rows)
+        {
+            var r = Engine.UI.RectTransform.Of(row).GetScreenRect();
+            var inside = r.y >= view.y - 1f && r.y + r.height <= view.y + view.height + 1f;
+            Assert.True(inside == (Engine.UI.CanvasGroup.AlphaOf(row) > 0f), $"{Caption(row)} at y {r.y}..{r.y + r.height}, view {view.y}..{view.y + view.height}");
+            Assert.Equal(inside, Engine.UI.CanvasGroup.BlocksRaycastsOf(row));
+        }
+
+        Assert.True(Engine.UI.CanvasGroup.AlphaOf(rows[0]) > 0f);
+        Assert.Equal(0f, Engine.UI.CanvasGroup.AlphaOf(rows[^1])); // the list is longer than the view
+    }
+
     private static DebugMenuBase Open()
     {
         DebugMenuBase.Show("DebugMenu");

@@ -60,7 +60,7 @@ public class EditorPlaytestTests
             }
 
             Assert.Equal(PlaytestState.Cleared, play.State);
-            Assert.Equal(2, play.Play.BulletCount);
+            Assert.Equal(play.Play.BulletCountMax - 1, play.Play.BulletCount);
         }
 
         view.Show(doc);

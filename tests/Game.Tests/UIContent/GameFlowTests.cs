@@ -30,7 +30,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(ui.Game.gameObject.activeInHierarchy);
         Assert.False(ui.Result.gameObject.activeInHierarchy);
         Assert.Equal("STAGE 1", ui.Common.GetComponentInChildren<Label>()!.text);
-        Assert.Equal(3, ui.Game.GetComponentInChildren<BulletUI>()!.Bullets.Length);
+        Assert.Equal(4, ui.Game.GetComponentInChildren<BulletUI>()!.Bullets.Length);
         Assert.True(ui.Game.Tutorial.gameObject.activeSelf);
 
         // Through the tutorial, then shoot straight down into the floor until the hearts are spent.
@@ -44,7 +44,7 @@ public sealed class GameFlowTests : IDisposable
         host.Step(40);
         Assert.Equal(0f, ui.Game.Tutorial.GetComponent<CanvasGroup>()!.alpha);
 
-        // On the first stage: three shots past the enemy spend every heart (a failure, then retry), then one straight up clears it.
+        // On the first stage: four shots past the enemy spend every heart (a failure, then retry), then one straight up clears it.
         var seenSuccess = false;
         var seenFailure = false;
         for (var shot = 0; shot < 12 && !(seenSuccess && seenFailure); shot++)
@@ -81,14 +81,16 @@ public sealed class GameFlowTests : IDisposable
             seenFailure = true;
             Assert.True(ui.Result.transform.Find("Failed")!.gameObject.activeSelf);
             var retry = ui.Result.transform.Find("Failed/Retry")!.gameObject;
-            Assert.True(StepClosingAds(host, () => retry.activeInHierarchy, 600), "no retry after a failure");
+            bool RetryTakesPresses() =>
+                retry.activeInHierarchy && EventSystem.RaycastTopmost(RectTransform.Of(retry).GetScreenRect().center)?.transform.IsChildOf(retry.transform) == true;
+            Assert.True(StepClosingAds(host, RetryTakesPresses, 600), "no retry after a failure");
 
             Assert.True(ui.Result.transform.Find("Failed/Skip")!.gameObject.activeInHierarchy);
             host.TouchDown(RectTransform.Of(retry).GetScreenRect().center);
             host.Step();
             host.TouchUp();
             Assert.True(host.StepUntil(() => Scene()!.CurrentState == MainGameScene.State.Game, 600), "retry did not restart the stage");
-            Assert.Equal(3, MainGameModel.Instance!.Play!.BulletCount);
+            Assert.Equal(MainGameModel.Instance!.Play!.BulletCountMax, MainGameModel.Instance.Play.BulletCount);
         }
 
         Assert.True(seenSuccess && seenFailure, $"success {seenSuccess}, failure {seenFailure}");

@@ -73,8 +73,11 @@ public class ResultViewTests
         Assert.False(retry.gameObject.activeSelf);
         Assert.False(skip.gameObject.activeSelf);
 
+        // The buttons come in once the failure's camera has settled, and take presses from then on.
         Assert.True(world.Host.StepUntil(() => retry.gameObject.activeInHierarchy, 120));
         Assert.True(skip.gameObject.activeInHierarchy);
+        Assert.False(CanvasGroup.BlocksRaycastsOf(retry.gameObject));
+        Assert.True(world.Host.StepUntil(() => CanvasGroup.BlocksRaycastsOf(retry.gameObject) && retry.localScale == System.Numerics.Vector3.One, 120));
         var r = UiSceneWorld.ScreenRect(retry);
         var s = UiSceneWorld.ScreenRect(skip);
         Assert.True(r.width > s.width && r.height >= 88 && s.height >= 88, $"retry {r}, skip {s}");
