@@ -8,8 +8,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// The GPU meshes of the primitive shapes. Boxes are built at their placed size, so their rounded edges keep one radius
 /// however a wall is stretched; everything else is one unit mesh scaled by the object's transform. Round shapes come in
-/// levels of detail: the coarsest level whose curves stay within a sixth of a pixel of the finest at the size the
-/// shape is drawn, so a small ball is not cut into as many triangles as a big one and neither looks any different.
+/// levels of detail: the coarsest level whose curves fall at most 0.15 px inside the true curve at the size the shape is
+/// drawn (the finest when none does), so a pupil is not cut into as many triangles as a big ball.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
