@@ -81,7 +81,9 @@ public sealed class Autoplayer : IDisposable
         HeapTrace? heapTrace = null;
         try
         {
-            heapTrace = args.HeapTraceFile is null ? null : HeapTrace.Open(args.HeapTraceFile);
+            heapTrace = args.HeapTraceFile is not null ? HeapTrace.Open(args.HeapTraceFile)
+                : args.MemoryTraceFile is not null ? HeapTrace.Open(args.MemoryTraceFile, collect: false)
+                : null;
         }
         catch (InvalidOperationException)
         {

@@ -30,6 +30,9 @@ public sealed class HostArgs
     /// <summary>In autoplay, a file of one line per finished attempt with the live heap after a full collection, or null.</summary>
     public string? HeapTraceFile { get; private set; }
 
+    /// <summary>In autoplay, a file of one line per finished attempt with the heap and working set as the game uses them (no collection), or null.</summary>
+    public string? MemoryTraceFile { get; private set; }
+
     public bool Headless { get; private set; }
 
     /// <summary>Turns the loaded framework configuration's debug mode on in memory (the authored asset is left as it is).</summary>
@@ -133,6 +136,9 @@ public sealed class HostArgs
                 case "--heap-trace":
                     a.HeapTraceFile = Path.GetFullPath(Value());
                     break;
+                case "--memory-trace":
+                    a.MemoryTraceFile = Path.GetFullPath(Value());
+                    break;
                 case "--headless":
                     a.Headless = true;
                     break;
@@ -168,6 +174,12 @@ public sealed class HostArgs
                 default:
                     throw new ArgumentException($"unknown option '{arg}' (try --help)");
             }
+        }
+
+        if (a.HeapTraceFile is not null && a.MemoryTraceFile is not null)
+        {
+            // The heap trace's collections would be in the memory trace's figures.
+            throw new ArgumentException("options --heap-trace and --memory-trace: give one of them; the heap trace's full collections change what the memory trace measures");
         }
 
         if (a.ReplayFile is not null && a.DataDir is null)
@@ -208,6 +220,7 @@ public sealed class HostArgs
           --demo-failure          in autoplay, miss the first attempt once (a failed result, then retry)
           --report FILE           one JSON line per finished attempt
           --heap-trace FILE       in autoplay, one line per finished attempt: live heap after a full collection, working set, objects
+          --memory-trace FILE     in autoplay, one line per finished attempt: heap and working set as the game runs (no collection)
           --headless              no window: run the frame loop headless with the same options
           --editor [STAGE]        edit a stage (a number such as 12, or a name); without one, a new stage
           --check-stage N         check stage N as the editor's background checker does (with --content DIR, --band L,R,B,T)

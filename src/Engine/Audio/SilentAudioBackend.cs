@@ -13,8 +13,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly List<OneShot> oneShots = new();
     private readonly List<AudioSource> ended = new();
 
-    /// <summary>Every clip started so far with its source, oldest first (tests and tools read it).</summary>
-    public List<(AudioSource Source, AudioClip Clip)> Started { get; } = new();
+    /// <summary>The latest 256 clips started with their sources, oldest first (tests and tools read it).</summary>
+    public RecentLog<(AudioSource Source, AudioClip Clip)> Started { get; } = new(256);
 
     /// <inheritdoc />
     public void Play(AudioSource source, float fromTime)

@@ -13,8 +13,8 @@ public sealed class AddressablesDiagnostics
     private readonly Dictionary<string, int> failures = new();
     private readonly Dictionary<string, int> releases = new();
     private readonly Dictionary<string, int> outstanding = new();
-    private readonly List<string> loadLog = new();
-    private readonly List<string> releaseLog = new();
+    private readonly RecentLog<string> loadLog = new(64);
+    private readonly RecentLog<string> releaseLog = new(64);
 
     /// <summary>Loads requested for an address.</summary>
     public int LoadCount(string address) => loads.GetValueOrDefault(address);
@@ -34,10 +34,10 @@ public sealed class AddressablesDiagnostics
     /// <summary>Releases of a handle already released, or of an object no live handle loaded (each also logged as an error).</summary>
     public int InvalidReleaseCount { get; private set; }
 
-    /// <summary>Every requested address, in request order.</summary>
+    /// <summary>The latest 64 requested addresses, in request order.</summary>
     public IReadOnlyList<string> LoadLog => loadLog;
 
-    /// <summary>Every released address, in release order.</summary>
+    /// <summary>The latest 64 released addresses, in release order.</summary>
     public IReadOnlyList<string> ReleaseLog => releaseLog;
 
     internal void OnRequested(string address)

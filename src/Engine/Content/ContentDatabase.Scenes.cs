@@ -66,7 +66,9 @@ public sealed partial class ContentDatabase
 #pragma warning disable RS0030 // This is the content layer that the rest of the code reads files through.
             var text = File.ReadAllText(file);
 #pragma warning restore RS0030
-            var container = new TemplateBuilder(file, this).BuildScene(ContentJson.Parse(file, text), sceneName);
+            using var source = ContentSource.Of(text);
+            using var tree = ContentJson.Parse(file, source);
+            var container = new TemplateBuilder(file, this).BuildScene(tree.Root, sceneName);
             transaction!.Loaded.Add((file, container));
             transaction.StagedScenes[sceneName] = container;
             return container;

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using Newtonsoft.Json.Linq;
 
 namespace Engine.Content;
 
@@ -10,15 +9,15 @@ namespace Engine.Content;
 /// The authored content of one world, rooted at a content folder: templates, data assets, imported files and scenes
 /// by content path ("Templates/Bullet", "Resources/GameConfig", "Addressables/Stages/Stage001"). Each asset is loaded
 /// once and cached until it is destroyed or unloaded. A load either succeeds whole or caches nothing. A template file
-/// loaded again after an unload is built once more and kept; later loads clone that build while the file and what it
-/// refers to are unchanged.
+/// loaded again after an unload while it is among the last <see cref="ReloadCopyLimit"/> templates loaded is built once
+/// more and a private copy of it kept; later loads clone that copy while the file and what it refers to are unchanged.
 /// </summary>
 public sealed partial class ContentDatabase
 {
     private readonly Dictionary<string, Object> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> scenes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, TemplateDefinition> definitions = new(StringComparer.Ordinal);
-    private readonly HashSet<string> builtBefore = new(StringComparer.Ordinal);
+    private readonly TemplateDefinitionCache definitions = new(2);
+    private readonly Dictionary<Object, Object> cloneMap = new();
     private Transaction? transaction;
 
     /// <summary>A database over a content folder (not installed in any world; see <see cref="Install"/>).</summary>
@@ -30,6 +29,21 @@ public sealed partial class ContentDatabase
 
     /// <summary>The content folder.</summary>
     public string Root { get; }
+
+    /// <summary>
+    /// How many of the latest templates loaded from their files may keep a private copy for a quick reload (default 2:
+    /// a retried stage, with room for one other template loaded between its release and its reload). A copy is made
+    /// only when such a template is loaded again, and dropped once it is no longer among the latest; each is a whole
+    /// second template. 0 keeps none, so every reload builds from the file.
+    /// </summary>
+    public int ReloadCopyLimit
+    {
+        get => definitions.Capacity;
+        set => definitions.Capacity = value;
+    }
+
+    /// <summary>The content paths of the templates kept as copies for a quick reload, least recently loaded first.</summary>
+    public IReadOnlyList<string> ReloadCopies => definitions.Kept;
 
     /// <summary>The database installed in the current world.</summary>
     public static ContentDatabase Current =>
@@ -108,7 +122,7 @@ public sealed partial class ContentDatabase
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(type);
-        var asset = InTransaction(() => Build(name, name, extension, () => bytes, type, stage: false, stamp: null));
+        var asset = InTransaction(() => Build(name, name, extension, bytes, type, stage: false, stamp: null));
         return Convert(asset, type, out var problem) ?? throw new ContentException(name, "", $"the asset {problem}");
     }
 
@@ -141,7 +155,7 @@ public sealed partial class ContentDatabase
     }
 
     /// <summary>Loads an asset that a field of <paramref name="file"/> refers to; every failure is an error at the reference.</summary>
-    internal Object LoadReference(string contentPath, Type type, string file, JToken at)
+    internal Object LoadReference(string contentPath, Type type, string file, ContentNode at)
     {
         var asset = LoadChecked(contentPath, type, file, at, forNesting: false);
         NoteReference(contentPath, asset);
@@ -149,7 +163,7 @@ public sealed partial class ContentDatabase
     }
 
     /// <summary>A fresh copy of the template at a content path, for a template instance inside another file.</summary>
-    internal GameObject CloneForNesting(string contentPath, string file, JToken at)
+    internal GameObject CloneForNesting(string contentPath, string file, ContentNode at)
     {
         if (LoadChecked(contentPath, typeof(GameObject), file, at, forNesting: true) is not GameObject template)
         {
@@ -157,12 +171,15 @@ public sealed partial class ContentDatabase
         }
 
         NoteReference(contentPath, template);
-        var copy = ComponentCloner.CloneTree(template, new Dictionary<Object, Object>());
+        // One map serves every nested copy: a stage clones a template per instance.
+        cloneMap.Clear();
+        var copy = ComponentCloner.CloneTree(template, cloneMap);
+        cloneMap.Clear();
         TemplateBuilder.MarkTemplate(copy);
         return copy;
     }
 
-    private Object LoadChecked(string contentPath, Type type, string file, JToken at, bool forNesting)
+    private Object LoadChecked(string contentPath, Type type, string file, ContentNode at, bool forNesting)
     {
         var problem = ContentPaths.Check(contentPath);
         if (problem is not null)
@@ -174,7 +191,7 @@ public sealed partial class ContentDatabase
             ?? throw ContentJson.At(file, at, $"dangling reference: there is no content at '{contentPath}'");
     }
 
-    private Object? LoadRaw(string key, Type requested, string? fromFile, JToken? at, bool forNesting)
+    private Object? LoadRaw(string key, Type requested, string? fromFile, ContentNode? at, bool forNesting)
     {
         if (cache.TryGetValue(key, out var cached))
         {
@@ -186,6 +203,14 @@ public sealed partial class ContentDatabase
             cache.Remove(key);
         }
 
+        // A stage's many instances of one template find it staged: no closure for those.
+        return transaction is { } open && !open.InProgress.Contains(key) && open.Staged.TryGetValue(key, out var staged)
+            ? staged
+            : LoadInTransaction(key, requested, fromFile, at, forNesting);
+    }
+
+    private Object? LoadInTransaction(string key, Type requested, string? fromFile, ContentNode? at, bool forNesting)
+    {
         return InTransaction(() =>
         {
             var tx = transaction!;
@@ -195,7 +220,7 @@ public sealed partial class ContentDatabase
                 {
                     var chain = string.Join(" -> ", [.. tx.Stack, key]);
                     throw fromFile is not null && at is not null
-                        ? ContentJson.At(fromFile, at, $"template '{key}' includes itself: {chain}")
+                        ? ContentJson.At(fromFile, at.Value, $"template '{key}' includes itself: {chain}")
                         : new ContentException(key, "", $"template '{key}' includes itself: {chain}");
                 }
 
@@ -215,7 +240,7 @@ public sealed partial class ContentDatabase
             }
             catch (ContentException ex) when (fromFile is not null && at is not null)
             {
-                throw ContentJson.At(fromFile, at, ex.Detail);
+                throw ContentJson.At(fromFile, at.Value, ex.Detail);
             }
 
             if (file is null)
@@ -223,7 +248,7 @@ public sealed partial class ContentDatabase
                 return null;
             }
 
-            if (definitions.TryGetValue(key, out var definition))
+            if (definitions.TryGet(key, out var definition))
             {
                 if (definition.Fits(file, Cached))
                 {
@@ -235,7 +260,7 @@ public sealed partial class ContentDatabase
 
             var extension = Path.GetExtension(file);
             var stamp = extension.Equals(".json", StringComparison.OrdinalIgnoreCase) ? TemplateDefinition.Stamp(file) : null;
-            return Build(key, file, extension, () => File.ReadAllBytes(file), requested, stage: true, stamp);
+            return Build(key, file, extension, null, requested, stage: true, stamp);
         });
     }
 
@@ -253,6 +278,7 @@ public sealed partial class ContentDatabase
     // The copy is what a new build would make, and its loaded hooks run like a build's.
     private GameObject Reuse(string key, TemplateDefinition definition)
     {
+        definitions.NoteLoaded(key);
         var copy = ComponentCloner.CloneTree(definition.Root, new Dictionary<Object, Object>());
         TemplateBuilder.MarkTemplate(copy);
         transaction!.Staged[key] = copy;
@@ -286,12 +312,12 @@ public sealed partial class ContentDatabase
                 scenes[k] = s;
             }
 
-            // Kept from the second build on (most templates are loaded once), copied once the hooks have run.
+            // Copied, once the hooks have run, only when built again soon (most templates are loaded once).
             foreach (var (k, file, stamp, built, references) in tx.Definable)
             {
-                if (!builtBefore.Add(k))
+                if (definitions.NoteLoaded(k))
                 {
-                    definitions[k] = TemplateDefinition.Of(file, stamp, built, references);
+                    definitions.Keep(k, TemplateDefinition.Of(file, stamp, built, references));
                 }
             }
 
@@ -303,7 +329,8 @@ public sealed partial class ContentDatabase
         }
     }
 
-    private Object Build(string key, string file, string extension, Func<byte[]> read, Type requested, bool stage, (long, DateTime)? stamp)
+    // Bytes given are an entry of an archive; without them the file is read.
+    private Object Build(string key, string file, string extension, byte[]? bytes, Type requested, bool stage, (long, DateTime)? stamp)
     {
         var tx = transaction!;
         tx.InProgress.Add(key);
@@ -315,9 +342,16 @@ public sealed partial class ContentDatabase
             Object asset;
             try
             {
-                asset = extension.Equals(".json", StringComparison.OrdinalIgnoreCase)
-                    ? BuildJson(key, file, ContentJson.Parse(file, DecodeText(read())), requested, stage, stamp)
-                    : Import(key, file, name, extension, read(), stage);
+                if (extension.Equals(".json", StringComparison.OrdinalIgnoreCase))
+                {
+                    using var source = bytes is null ? ContentSource.ReadFile(file) : ContentSource.Of(bytes);
+                    using var tree = ContentJson.Parse(file, source);
+                    asset = BuildJson(key, file, tree.Root, requested, stage, stamp);
+                }
+                else
+                {
+                    asset = Import(key, file, name, extension, bytes ?? File.ReadAllBytes(file), stage);
+                }
             }
             catch (Exception ex) when (ex is not ContentException)
             {
@@ -335,7 +369,7 @@ public sealed partial class ContentDatabase
         }
     }
 
-    private Object BuildJson(string key, string file, JObject json, Type requested, bool stage, (long, DateTime)? stamp)
+    private Object BuildJson(string key, string file, ContentNode json, Type requested, bool stage, (long, DateTime)? stamp)
     {
         var name = ContentPaths.LastSegment(key);
         // Without "$type" the caller's type decides, unless the file plainly is a template.
@@ -363,12 +397,12 @@ public sealed partial class ContentDatabase
         return template;
     }
 
-    private ScriptableObject BuildDataAsset(string key, string file, JObject json, Type requested, bool stage)
+    private ScriptableObject BuildDataAsset(string key, string file, ContentNode json, Type requested, bool stage)
     {
         Type type;
         if (json["$type"] is { } typeToken)
         {
-            var typeName = typeToken.Type == JTokenType.String ? typeToken.Value<string>()! : throw ContentJson.At(file, typeToken, "\"$type\" must be a type name");
+            var typeName = typeToken.Kind == ContentKind.String ? typeToken.String : throw ContentJson.At(file, typeToken, "\"$type\" must be a type name");
             if (!ContentTypes.TryResolve(typeName, typeof(ScriptableObject), out type, out var ambiguity))
             {
                 throw ContentJson.At(file, typeToken, ambiguity ?? $"unknown data asset type '{typeName}'");
@@ -385,7 +419,7 @@ public sealed partial class ContentDatabase
 
         if (type.IsAbstract)
         {
-            throw ContentJson.At(file, json["$type"]!, $"data asset type '{type.Name}' is abstract");
+            throw ContentJson.At(file, json["$type"]!.Value, $"data asset type '{type.Name}' is abstract");
         }
 
         var asset = ScriptableObject.CreateInstance(type);
@@ -395,7 +429,7 @@ public sealed partial class ContentDatabase
             transaction!.Staged[key] = asset;
         }
 
-        new FieldReader(file, this, null).SetFields(asset, json, ["$type"]);
+        new FieldReader(file, this, null).SetFields(asset, json, "$type");
         return asset;
     }
 
@@ -455,8 +489,6 @@ public sealed partial class ContentDatabase
 
         loaded.Clear();
     }
-
-    private static string DecodeText(byte[] bytes) => new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd();
 
     private static string Article(Object asset) => asset is GameObject ? "a template" : Article(asset.GetType().Name);
 

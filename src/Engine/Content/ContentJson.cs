@@ -1,4 +1,3 @@
-using System.IO;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -14,44 +13,77 @@ internal static class ContentJson
         CommentHandling = CommentHandling.Ignore,
     };
 
-    /// <summary>Parses a whole document; the top level must be an object.</summary>
-    public static JObject Parse(string file, string text)
+    /// <summary>Parses a whole document; the top level must be an object. The caller disposes the tree.</summary>
+    public static ContentTree Parse(string file, ContentSource source)
     {
-        JToken token;
+        ContentTree? tree;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(text))
+            using var reader = NewReader(source);
+            tree = ContentTree.TryRead(source, reader);
+            if (tree is not null && reader.Read())
             {
-                DateParseHandling = DateParseHandling.None,
-                FloatParseHandling = FloatParseHandling.Double,
-            };
-            token = JToken.ReadFrom(reader, settings);
-            if (reader.Read())
-            {
+                tree.Dispose();
                 throw new ContentException(file, "", "unexpected text after the end of the JSON document", reader.LineNumber, reader.LinePosition);
             }
         }
         catch (JsonReaderException ex)
         {
-            throw new ContentException(file, ex.Path ?? "", "bad JSON: " + FirstSentence(ex.Message), ex.LineNumber, ex.LinePosition, ex);
+            throw BadJson(file, ex);
         }
 
-        return token as JObject ?? throw At(file, token, $"the file must hold a JSON object, not {Kind(token)}");
+        return tree ?? throw Refuse(file, source);
     }
 
-    /// <summary>A content error located at a token.</summary>
-    public static ContentException At(string file, JToken token, string detail)
+    /// <summary>A reader with the settings every content file is read with.</summary>
+    public static JsonTextReader NewReader(ContentSource source) => new(source.Open())
     {
+        DateParseHandling = DateParseHandling.None,
+        FloatParseHandling = FloatParseHandling.Double,
+    };
+
+    /// <summary>A content error located at a node.</summary>
+    public static ContentException At(string file, ContentNode node, string detail) =>
+        new(file, node.Path, detail, node.Line, node.Position);
+
+    /// <summary>A short description of a node's kind for error messages.</summary>
+    public static string Kind(ContentNode node) => node.Kind switch
+    {
+        ContentKind.Object => "an object",
+        ContentKind.Array => "an array",
+        ContentKind.Integer or ContentKind.Float => $"the number {node}",
+        ContentKind.String => $"the text \"{node}\"",
+        ContentKind.Boolean => node.ToString(),
+        ContentKind.Null => "null",
+        _ => node.Kind.ToString(),
+    };
+
+    // The compact reader takes only what it fully understands; a file it turns down goes through the full tree reader,
+    // whose wording of the problem (or of a top level that is not an object) the messages have always used.
+    private static ContentException Refuse(string file, ContentSource source)
+    {
+        JToken token;
+        try
+        {
+            using var reader = NewReader(source);
+            token = JToken.ReadFrom(reader, settings);
+        }
+        catch (JsonReaderException ex)
+        {
+            return BadJson(file, ex);
+        }
+
         var info = (IJsonLineInfo)token;
-        return info.HasLineInfo()
-            ? new ContentException(file, token.Path, detail, info.LineNumber, info.LinePosition)
-            : new ContentException(file, token.Path, detail);
+        return token is JObject
+            ? new ContentException(file, "", "the file could not be read as content JSON")
+            : new ContentException(file, token.Path, $"the file must hold a JSON object, not {Kind(token)}", info.LineNumber, info.LinePosition);
     }
 
-    /// <summary>A short description of a token's kind for error messages.</summary>
-    public static string Kind(JToken token) => token.Type switch
+    private static ContentException BadJson(string file, JsonReaderException ex) =>
+        new(file, ex.Path ?? "", "bad JSON: " + FirstSentence(ex.Message), ex.LineNumber, ex.LinePosition, ex);
+
+    private static string Kind(JToken token) => token.Type switch
     {
-        JTokenType.Object => "an object",
         JTokenType.Array => "an array",
         JTokenType.Integer => $"the number {token}",
         JTokenType.Float => $"the number {token.ToString(Formatting.None)}",

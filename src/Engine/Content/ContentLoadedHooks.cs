@@ -23,17 +23,20 @@ internal static class ContentLoadedHooks
 
     private static void Run(GameObject go, GameObject root, string file)
     {
-        foreach (var c in go.Components)
+        // Indexed: a hook may not add components, but the loops must not allocate an enumerator per object either.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is IContentLoaded hook && !c.IsDestroyed)
+            if (components[i] is IContentLoaded hook && !components[i].IsDestroyed)
             {
                 Run(hook, file, go == root ? go.name : go.transform.PathFrom(root.transform) ?? go.name);
             }
         }
 
-        foreach (var child in go.transform.Children)
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Run(child.gameObject, root, file);
+            Run(children[i].gameObject, root, file);
         }
     }
 }

@@ -25,9 +25,10 @@ internal static class ContentPaths
             return $"'{path}' is not a content path (write names separated by '/', relative to the content folder)";
         }
 
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
-            if (part.Length == 0 || part == "." || part == "..")
+            var part = path.AsSpan(range);
+            if (part.Length == 0 || part is "." or "..")
             {
                 return $"'{path}' is not a content path (empty, '.' or '..' segment)";
             }

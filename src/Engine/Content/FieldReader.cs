@@ -6,7 +6,6 @@ using System.Linq;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Newtonsoft.Json.Linq;
 
 namespace Engine.Content;
 
@@ -18,39 +17,39 @@ internal sealed class FieldReader
 {
     private readonly string file;
     private readonly ContentDatabase database;
-    private readonly Func<string, JToken, GameObject>? findObject;
+    private readonly Func<string, ContentNode, GameObject>? findObject;
 
     /// <param name="file">The file being read, for error messages.</param>
     /// <param name="database">Loads the assets that references name.</param>
     /// <param name="findObject">Finds an object of the file by path; null where the file has no objects (data assets).</param>
-    public FieldReader(string file, ContentDatabase database, Func<string, JToken, GameObject>? findObject)
+    public FieldReader(string file, ContentDatabase database, Func<string, ContentNode, GameObject>? findObject)
     {
         this.file = file;
         this.database = database;
         this.findObject = findObject;
     }
 
-    /// <summary>Sets the authored fields named by the members of <paramref name="json"/> (except <paramref name="skip"/>).</summary>
-    public void SetFields(object target, JObject json, ICollection<string>? skip = null)
+    /// <summary>Sets the authored fields named by the members of <paramref name="json"/> (except the keys to skip).</summary>
+    public void SetFields(object target, ContentNode json, string? skip = null, string? alsoSkip = null)
     {
         var type = target.GetType();
-        foreach (var prop in json.Properties())
+        foreach (var prop in json.Children)
         {
-            if (skip is not null && skip.Contains(prop.Name))
+            if (prop.Name == skip || prop.Name == alsoSkip)
             {
                 continue;
             }
 
             var field = SerializedFields.Find(type, prop.Name) ?? throw UnknownField(prop, type);
-            field.SetValue(target, Read(prop.Value, field.FieldType, field.GetValue(target)));
+            field.SetValue(target, Read(prop.Value, field.FieldType, MergesInto(field.FieldType) ? field.GetValue(target) : null));
         }
     }
 
     /// <summary>Reads a value of <paramref name="type"/>; records are merged into <paramref name="current"/> when there is one.</summary>
-    public object? Read(JToken token, Type type, object? current)
+    public object? Read(ContentNode token, Type type, object? current)
     {
         var underlying = Nullable.GetUnderlyingType(type);
-        if (token.Type == JTokenType.Null)
+        if (token.Kind == ContentKind.Null)
         {
             if (!type.IsValueType || underlying is not null)
             {
@@ -63,17 +62,17 @@ internal sealed class FieldReader
         type = underlying ?? type;
         if (type == typeof(bool))
         {
-            return token.Type == JTokenType.Boolean ? token.Value<bool>() : throw Wrong(token, "true or false");
+            return token.Kind == ContentKind.Boolean ? token.Boolean : throw Wrong(token, "true or false");
         }
 
         if (type == typeof(string))
         {
-            return token.Type == JTokenType.String ? token.Value<string>() : throw Wrong(token, "a text");
+            return token.Kind == ContentKind.String ? token.String : throw Wrong(token, "a text");
         }
 
         if (type == typeof(char))
         {
-            return token.Type == JTokenType.String && token.Value<string>()!.Length == 1 ? token.Value<string>()![0] : throw Wrong(token, "a text of one character");
+            return token.Kind == ContentKind.String && token.String.Length == 1 ? token.String[0] : throw Wrong(token, "a text of one character");
         }
 
         if (type.IsEnum)
@@ -88,25 +87,29 @@ internal sealed class FieldReader
 
         if (type == typeof(Vector2))
         {
-            var v = Numbers(token, 2, 2, "[x, y]");
+            Span<float> v = stackalloc float[4];
+            Numbers(token, 2, 2, "[x, y]", v);
             return new Vector2(v[0], v[1]);
         }
 
         if (type == typeof(Vector3))
         {
-            var v = Numbers(token, 3, 3, "[x, y, z]");
+            Span<float> v = stackalloc float[4];
+            Numbers(token, 3, 3, "[x, y, z]", v);
             return new Vector3(v[0], v[1], v[2]);
         }
 
         if (type == typeof(Vector4))
         {
-            var v = Numbers(token, 4, 4, "[x, y, z, w]");
+            Span<float> v = stackalloc float[4];
+            Numbers(token, 4, 4, "[x, y, z, w]", v);
             return new Vector4(v[0], v[1], v[2], v[3]);
         }
 
         if (type == typeof(Quaternion))
         {
-            var v = Numbers(token, 3, 3, "Euler angles in degrees [x, y, z]");
+            Span<float> v = stackalloc float[4];
+            Numbers(token, 3, 3, "Euler angles in degrees [x, y, z]", v);
             return Rotation.Euler(v[0], v[1], v[2]);
         }
 
@@ -117,7 +120,8 @@ internal sealed class FieldReader
 
         if (type == typeof(Rect))
         {
-            var v = Numbers(token, 4, 4, "[x, y, width, height]");
+            Span<float> v = stackalloc float[4];
+            Numbers(token, 4, 4, "[x, y, width, height]", v);
             return new Rect(v[0], v[1], v[2], v[3]);
         }
 
@@ -131,9 +135,10 @@ internal sealed class FieldReader
             var elementType = type.GetElementType()!;
             var items = Items(token);
             var array = Array.CreateInstance(elementType, items.Count);
-            for (var i = 0; i < items.Count; i++)
+            var i = 0;
+            foreach (var item in items.Children)
             {
-                array.SetValue(Read(items[i], elementType, null), i);
+                array.SetValue(Read(item, elementType, null), i++);
             }
 
             return array;
@@ -143,7 +148,7 @@ internal sealed class FieldReader
         {
             var elementType = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in Items(token))
+            foreach (var item in Items(token).Children)
             {
                 list.Add(Read(item, elementType, null));
             }
@@ -153,20 +158,49 @@ internal sealed class FieldReader
 
         if (SerializedFields.IsSerializableType(type))
         {
-            if (token is not JObject json)
+            if (token.Kind != ContentKind.Object)
             {
                 throw Wrong(token, $"an object of {type.Name} fields");
             }
 
             var record = current ?? Create(type);
-            SetFields(record, json);
+            SetFields(record, token);
             return record;
         }
 
         throw ContentJson.At(file, token, $"a field of type {type.FullName} cannot be authored");
     }
 
-    private ContentException UnknownField(JProperty prop, Type type)
+    /// <summary>A Vector3 without boxing, read as <see cref="Read"/> reads one.</summary>
+    public Vector3 ReadVector3(ContentNode token)
+    {
+        Span<float> v = stackalloc float[4];
+        Numbers(NotNull(token, typeof(Vector3)), 3, 3, "[x, y, z]", v);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A rotation from Euler angles in degrees, read as <see cref="Read"/> reads one.</summary>
+    public Quaternion ReadRotation(ContentNode token)
+    {
+        Span<float> v = stackalloc float[4];
+        Numbers(NotNull(token, typeof(Quaternion)), 3, 3, "Euler angles in degrees [x, y, z]", v);
+        return Rotation.Euler(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A number for a float field, read as <see cref="Read"/> reads one.</summary>
+    public float ReadSingle(ContentNode token) => ReadFloat(NotNull(token, typeof(float)));
+
+    // Only records merge into the value already there; reading any other field's value would box it for nothing.
+    private static bool MergesInto(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return !(type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(Vector2) || type == typeof(Vector3)
+            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Rect) || typeof(Object).IsAssignableFrom(type));
+    }
+
+    private ContentNode NotNull(ContentNode token, Type type) => token.Kind == ContentKind.Null ? throw Wrong(token, Describe(type)) : token;
+
+    private ContentException UnknownField(ContentNode prop, Type type)
     {
         var hint = SerializedFields.For(type).FirstOrDefault(f => string.Equals(Plain(f.Name), prop.Name, StringComparison.OrdinalIgnoreCase));
         var suffix = hint is null ? "" : $" (did you mean '{Plain(hint.Name)}'?)";
@@ -176,34 +210,29 @@ internal sealed class FieldReader
     private static string Plain(string fieldName) =>
         fieldName.StartsWith('<') && fieldName.EndsWith(">k__BackingField", StringComparison.Ordinal) ? fieldName[1..fieldName.IndexOf('>')] : fieldName;
 
-    private ContentException Wrong(JToken token, string expected) =>
+    private ContentException Wrong(ContentNode token, string expected) =>
         ContentJson.At(file, token, $"expected {expected}, not {ContentJson.Kind(token)}");
 
     private static string Describe(Type type) => type.IsEnum ? $"a {type.Name} name" : type.IsPrimitive ? "a number" : $"a {type.Name}";
 
-    private List<JToken> Items(JToken token) => token is JArray array ? array.ToList() : throw Wrong(token, "an array");
+    private ContentNode Items(ContentNode token) => token.Kind == ContentKind.Array ? token : throw Wrong(token, "an array");
 
-    private object ReadNumber(JToken token, Type type)
+    private object ReadNumber(ContentNode token, Type type)
     {
-        if (token is not JValue value || (token.Type != JTokenType.Integer && token.Type != JTokenType.Float))
+        if (type == typeof(float))
         {
-            throw Wrong(token, "a number");
+            return ReadFloat(token);
         }
 
-        var isFloating = type == typeof(float) || type == typeof(double) || type == typeof(decimal);
-        if (!isFloating && token.Type == JTokenType.Float)
-        {
-            throw Wrong(token, $"a whole number ({type.Name})");
-        }
-
+        CheckNumber(token, type);
         try
         {
-            if (value.Value is BigInteger)
+            if (token.IsBig)
             {
                 throw new OverflowException();
             }
 
-            return Convert.ChangeType(value.Value!, type, CultureInfo.InvariantCulture);
+            return Convert.ChangeType(token.Number, type, CultureInfo.InvariantCulture);
         }
         catch (OverflowException)
         {
@@ -211,13 +240,36 @@ internal sealed class FieldReader
         }
     }
 
-    private object ReadEnum(JToken token, Type type)
+    // The most authored number, read without boxing; the same conversion as Convert.ToSingle.
+    private float ReadFloat(ContentNode token)
+    {
+        CheckNumber(token, typeof(float));
+        return token.Kind == ContentKind.Float ? (float)token.Double
+            : token.IsBig ? throw ContentJson.At(file, token, $"{token} is out of range for Single")
+            : token.Int64;
+    }
+
+    private void CheckNumber(ContentNode token, Type type)
+    {
+        if (!token.IsNumber)
+        {
+            throw Wrong(token, "a number");
+        }
+
+        var isFloating = type == typeof(float) || type == typeof(double) || type == typeof(decimal);
+        if (!isFloating && token.Kind == ContentKind.Float)
+        {
+            throw Wrong(token, $"a whole number ({type.Name})");
+        }
+    }
+
+    private object ReadEnum(ContentNode token, Type type)
     {
         var flags = type.IsDefined(typeof(FlagsAttribute), false);
         var names = Enum.GetNames(type);
-        if (token.Type == JTokenType.String)
+        if (token.Kind == ContentKind.String)
         {
-            var text = token.Value<string>()!;
+            var text = token.String;
             var parts = flags ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
             if (parts.All(p => names.Contains(p, StringComparer.Ordinal)) && Enum.TryParse(type, text, false, out var parsed))
             {
@@ -227,7 +279,7 @@ internal sealed class FieldReader
             throw ContentJson.At(file, token, $"'{text}' is not a {type.Name}; names: {string.Join(", ", names)}");
         }
 
-        if (token.Type == JTokenType.Integer)
+        if (token.Kind == ContentKind.Integer)
         {
             var number = (long)ReadNumber(token, typeof(long));
             var result = Enum.ToObject(type, number);
@@ -242,45 +294,47 @@ internal sealed class FieldReader
         throw Wrong(token, $"a {type.Name} name");
     }
 
-    private float[] Numbers(JToken token, int min, int max, string shape)
+    // Fills the front of values (room for four) and returns how many the array held.
+    private int Numbers(ContentNode token, int min, int max, string shape, Span<float> values)
     {
-        if (token is not JArray array || array.Count < min || array.Count > max)
+        if (token.Kind != ContentKind.Array || token.Count < min || token.Count > max)
         {
             throw Wrong(token, $"an array {shape}");
         }
 
-        var result = new float[array.Count];
-        for (var i = 0; i < array.Count; i++)
+        var i = 0;
+        foreach (var item in token.Children)
         {
-            result[i] = (float)ReadNumber(array[i], typeof(float));
+            values[i++] = ReadFloat(item);
         }
 
-        return result;
+        return i;
     }
 
-    private Color ReadColor(JToken token)
+    private Color ReadColor(ContentNode token)
     {
-        if (token.Type == JTokenType.String)
+        if (token.Kind == ContentKind.String)
         {
-            var text = token.Value<string>()!;
+            var text = token.String;
             return text.StartsWith('#') && Color.TryParseHtml(text, out var parsed)
                 ? parsed
                 : throw ContentJson.At(file, token, $"'{text}' is not a colour; write \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
         }
 
-        var v = Numbers(token, 3, 4, "[r, g, b] or [r, g, b, a] with values 0 to 1, or \"#RRGGBB\"");
-        return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+        Span<float> v = stackalloc float[4];
+        var count = Numbers(token, 3, 4, "[r, g, b] or [r, g, b, a] with values 0 to 1, or \"#RRGGBB\"", v);
+        return new Color(v[0], v[1], v[2], count == 4 ? v[3] : 1f);
     }
 
-    private Object? ReadReference(JToken token, Type type)
+    private Object? ReadReference(ContentNode token, Type type)
     {
-        if (token is not JObject json || json.Count != 1 || json.Properties().First().Value.Type != JTokenType.String)
+        if (token.Kind != ContentKind.Object || token.Count != 1 || token.First.Value.Kind != ContentKind.String)
         {
             throw Wrong(token, $"a reference to a {type.Name}: {{\"ref\": \"path/in/file\"}}, {{\"asset\": \"content/path\"}} or {{\"resource\": \"name\"}}");
         }
 
-        var prop = json.Properties().First();
-        var text = prop.Value.Value<string>()!;
+        var prop = token.First;
+        var text = prop.Value.String;
         switch (prop.Name)
         {
             case "ref":
@@ -299,7 +353,7 @@ internal sealed class FieldReader
         }
     }
 
-    private Object Pick(GameObject go, Type type, string path, JToken at)
+    private Object Pick(GameObject go, Type type, string path, ContentNode at)
     {
         if (type.IsAssignableFrom(typeof(GameObject)))
         {

@@ -15,36 +15,44 @@ internal static class RequiredFields
     {
         if (rootIsContainer)
         {
-            foreach (var child in root.transform.Children)
+            var children = root.transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                Check(file, child.gameObject, child.gameObject.name);
+                Check(file, children[i].gameObject, root.transform);
             }
         }
         else
         {
-            Check(file, root, root.name);
+            Check(file, root, root.transform.parent);
         }
     }
 
-    private static void Check(string file, GameObject go, string path)
+    // The path is spelt out only for a problem: a stage has thousands of objects and nearly never one.
+    private static void Check(string file, GameObject go, Transform? above)
     {
-        foreach (var component in go.Components)
+        var components = go.Components;
+        for (var c = 0; c < components.Count; c++)
         {
+            var component = components[c];
             foreach (var field in cache.GetOrAdd(component.GetType(), Collect))
             {
                 var value = field.GetValue(component);
                 if (value is null || (value is Object o && o.IsDestroyed))
                 {
-                    throw new ContentException(file, "", $"object '{path}', {component.GetType().Name}: required field '{field.Name}' is not set");
+                    throw new ContentException(file, "", $"object '{PathOf(go.transform, above)}', {component.GetType().Name}: required field '{field.Name}' is not set");
                 }
             }
         }
 
-        foreach (var child in go.transform.Children)
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Check(file, child.gameObject, path + "/" + child.gameObject.name);
+            Check(file, children[i].gameObject, above);
         }
     }
+
+    private static string PathOf(Transform t, Transform? above) =>
+        t.parent is { } parent && parent != above ? PathOf(parent, above) + "/" + t.gameObject.name : t.gameObject.name;
 
     private static FieldInfo[] Collect(Type type) => SerializedFields.For(type).Where(static f => f.IsDefined(typeof(RequiredAttribute))).ToArray();
 }

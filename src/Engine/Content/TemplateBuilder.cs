@@ -1,8 +1,8 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Newtonsoft.Json.Linq;
 
 namespace Engine.Content;
 
@@ -19,8 +19,12 @@ internal sealed partial class TemplateBuilder
     private readonly string file;
     private readonly ContentDatabase database;
     private readonly FieldReader reader;
-    private readonly List<Action> fieldPass = new();
-    private readonly Dictionary<Transform, Dictionary<string, (Transform First, int Count)>> childIndex = new();
+    private readonly Dictionary<Transform, ChildNameIndex> childIndex = new();
+    private readonly Dictionary<string, Type?> componentTypes = new(StringComparer.Ordinal);
+
+    // What the field pass sets, in a pooled array: a stage queues an entry per component and override.
+    private (Component Component, ContentNode Fields, string? TypeKey)[] fieldPass = [];
+    private int fieldCount;
     private Transform? pathBase;
     private bool isScene;
     private bool indexing;
@@ -33,7 +37,7 @@ internal sealed partial class TemplateBuilder
     }
 
     /// <summary>Builds a template; <paramref name="onStructure"/> sees the root once every object exists, before fields are set.</summary>
-    public GameObject BuildTemplate(JObject json, string defaultName, Action<GameObject> onStructure)
+    public GameObject BuildTemplate(ContentNode json, string defaultName, Action<GameObject> onStructure)
     {
         var root = BuildNode(json, null, defaultName, isRoot: true);
         pathBase = root.transform;
@@ -44,9 +48,9 @@ internal sealed partial class TemplateBuilder
     }
 
     /// <summary>Builds a scene file's objects as the children of a hidden container (a template, never placed).</summary>
-    public GameObject BuildScene(JObject json, string sceneName)
+    public GameObject BuildScene(ContentNode json, string sceneName)
     {
-        foreach (var prop in json.Properties())
+        foreach (var prop in json.Children)
         {
             if (prop.Name != "objects")
             {
@@ -74,9 +78,10 @@ internal sealed partial class TemplateBuilder
     public static void MarkTemplate(GameObject go)
     {
         go.IsTemplate = true;
-        foreach (var child in go.transform.Children)
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            MarkTemplate(child.gameObject);
+            MarkTemplate(children[i].gameObject);
         }
     }
 
@@ -89,26 +94,37 @@ internal sealed partial class TemplateBuilder
         try
         {
             // Index loop: applying one override never adds another, but keep the pass robust to that anyway.
-            for (var i = 0; i < fieldPass.Count; i++)
+            for (var i = 0; i < fieldCount; i++)
             {
-                fieldPass[i]();
+                var (component, fields, typeKey) = fieldPass[i];
+                SetComponentFields(component, fields, typeKey);
             }
         }
         finally
         {
             indexing = false;
-            childIndex.Clear();
-        }
+            foreach (var index in childIndex.Values)
+            {
+                index.Dispose();
+            }
 
-        fieldPass.Clear();
+            childIndex.Clear();
+            if (fieldPass.Length > 0)
+            {
+                ArrayPool<(Component, ContentNode, string?)>.Shared.Return(fieldPass, clearArray: true);
+            }
+
+            fieldPass = [];
+            fieldCount = 0;
+        }
     }
 
-    private GameObject BuildNode(JObject node, Transform? parent, string defaultName, bool isRoot)
+    private GameObject BuildNode(ContentNode node, Transform? parent, string defaultName, bool isRoot)
     {
-        var template = node["template"];
-        CheckKeys(node, template is null ? nodeKeys : instanceKeys, template is null ? "an object node" : "a template instance");
+        var instance = node["template"];
+        CheckKeys(node, instance is null ? nodeKeys : instanceKeys, instance is null ? "an object node" : "a template instance");
         GameObject go;
-        if (template is null)
+        if (instance is not { } template)
         {
             go = NewNode(defaultName);
         }
@@ -147,7 +163,7 @@ internal sealed partial class TemplateBuilder
         return go;
     }
 
-    private void ApplyPlacement(GameObject go, JObject node)
+    private void ApplyPlacement(GameObject go, ContentNode node)
     {
         if (node["name"] is { } name)
         {
@@ -171,18 +187,18 @@ internal sealed partial class TemplateBuilder
         }
 
         var t = go.transform;
-        var position = node["position"] is { } p ? (Vector3)reader.Read(p, typeof(Vector3), null)! : t.localPosition;
-        var rotation = node["rotation"] is { } r ? (Quaternion)reader.Read(r, typeof(Quaternion), null)! : t.localRotation;
+        var position = node["position"] is { } p ? reader.ReadVector3(p) : t.localPosition;
+        var rotation = node["rotation"] is { } r ? reader.ReadRotation(r) : t.localRotation;
         var scale = t.localScale;
         if (node["scale"] is { } s)
         {
-            scale = s.Type is JTokenType.Integer or JTokenType.Float ? new Vector3((float)reader.Read(s, typeof(float), null)!) : (Vector3)reader.Read(s, typeof(Vector3), null)!;
+            scale = s.IsNumber ? new Vector3(reader.ReadSingle(s)) : reader.ReadVector3(s);
         }
 
         t.SetLocalRaw(position, rotation, scale);
     }
 
-    private void AddComponent(GameObject go, JToken token)
+    private void AddComponent(GameObject go, ContentNode token)
     {
         var entry = AsObject(token, "a component entry {\"type\": \"TypeName\", ...fields}");
         var typeKey = entry.ContainsKey("$type") ? "$type" : "type";
@@ -207,33 +223,57 @@ internal sealed partial class TemplateBuilder
         }
 
         go.AttachNew(component, runLifecycle: false);
-        fieldPass.Add(() => SetComponentFields(component, entry, typeKey));
+        QueueFields(component, entry, typeKey);
     }
 
-    private void SetComponentFields(Component component, JObject entry, string? typeKey)
+    private void SetComponentFields(Component component, ContentNode entry, string? typeKey)
     {
         if (component is Behaviour behaviour && entry["enabled"] is { } enabled)
         {
             behaviour.SetEnabledSilently((bool)reader.Read(enabled, typeof(bool), null)!);
         }
 
-        var skip = component is Behaviour ? new[] { typeKey ?? "", "enabled" } : new[] { typeKey ?? "" };
-        reader.SetFields(component, entry, skip);
+        reader.SetFields(component, entry, typeKey, component is Behaviour ? "enabled" : null);
     }
 
-    private Type? ResolveComponentType(string name, JToken at)
+    // Kept per build: a stage names the same few types thousands of times.
+    private Type? ResolveComponentType(string name, ContentNode at)
     {
+        if (componentTypes.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+
         if (ContentTypes.TryResolve(name, typeof(Component), out var type, out var ambiguity))
         {
+            componentTypes[name] = type;
             return type;
         }
 
-        return ambiguity is null ? null : throw ContentJson.At(file, at, ambiguity);
+        componentTypes[name] = ambiguity is null ? null : throw ContentJson.At(file, at, ambiguity);
+        return null;
     }
 
-    private void ApplyOverrides(GameObject instance, JObject overrides)
+    private void QueueFields(Component component, ContentNode fields, string? typeKey)
     {
-        foreach (var prop in overrides.Properties())
+        if (fieldCount == fieldPass.Length)
+        {
+            var larger = ArrayPool<(Component, ContentNode, string?)>.Shared.Rent(Math.Max(64, fieldCount * 2));
+            Array.Copy(fieldPass, larger, fieldCount);
+            if (fieldPass.Length > 0)
+            {
+                ArrayPool<(Component, ContentNode, string?)>.Shared.Return(fieldPass, clearArray: true);
+            }
+
+            fieldPass = larger;
+        }
+
+        fieldPass[fieldCount++] = (component, fields, typeKey);
+    }
+
+    private void ApplyOverrides(GameObject instance, ContentNode overrides)
+    {
+        foreach (var prop in overrides.Children)
         {
             var value = AsObject(prop.Value, "an object of overridden values");
             var key = prop.Name;
@@ -252,7 +292,7 @@ internal sealed partial class TemplateBuilder
 
             if (component is not null)
             {
-                fieldPass.Add(() => SetComponentFields(component, value, null));
+                QueueFields(component, value, null);
             }
             else if (child.Count > 0)
             {
@@ -265,10 +305,10 @@ internal sealed partial class TemplateBuilder
         }
     }
 
-    private void OverrideNode(GameObject target, JObject value)
+    private void OverrideNode(GameObject target, ContentNode value)
     {
         ApplyPlacement(target, value);
-        foreach (var prop in value.Properties())
+        foreach (var prop in value.Children)
         {
             if (placementKeys.Contains(prop.Name))
             {
@@ -278,16 +318,16 @@ internal sealed partial class TemplateBuilder
             var component = TryFindComponent(target, prop.Name, prop)
                 ?? throw ContentJson.At(file, prop, $"'{target.name}' has no component '{prop.Name}' to override");
             var fields = AsObject(prop.Value, "an object of overridden fields");
-            fieldPass.Add(() => SetComponentFields(component, fields, null));
+            QueueFields(component, fields, null);
         }
     }
 
     /// <summary>A component named "Type" (the first of that type) or "Type[i]" (the i-th) on an object; null when absent.</summary>
-    private Component? TryFindComponent(GameObject go, string key, JToken at)
+    private Component? TryFindComponent(GameObject go, string key, ContentNode at)
     {
         var index = 0;
-        var match = IndexedName().Match(key);
-        if (match.Success)
+        var match = key.EndsWith(']') ? IndexedName().Match(key) : null;
+        if (match is { Success: true })
         {
             key = match.Groups[1].Value;
             index = int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
@@ -299,18 +339,19 @@ internal sealed partial class TemplateBuilder
             return null;
         }
 
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (type.IsInstanceOfType(c) && index-- == 0)
+            if (type.IsInstanceOfType(components[i]) && index-- == 0)
             {
-                return c;
+                return components[i];
             }
         }
 
         return null;
     }
 
-    private GameObject FindObject(string path, JToken at)
+    private GameObject FindObject(string path, ContentNode at)
     {
         if (path.Length == 0)
         {
@@ -322,14 +363,15 @@ internal sealed partial class TemplateBuilder
         return Walk(pathBase!, path, at);
     }
 
-    private GameObject Walk(Transform from, string path, JToken at)
+    private GameObject Walk(Transform from, string path, ContentNode at)
     {
         var current = from;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
-            var found = Child(current, part);
+            var found = Child(current, path.AsSpan(range));
             if (found.Count != 1)
             {
+                var part = path[range];
                 var where = current == pathBase && isScene ? "the scene" : $"'{current.gameObject.name}'";
                 throw ContentJson.At(file, at, found.Count == 0
                     ? $"dangling reference '{path}': {where} has no child '{part}'"
@@ -344,32 +386,28 @@ internal sealed partial class TemplateBuilder
 
     /// <summary>The first child of that name and how many there are; indexed per parent once the tree is final, so a
     /// stage of n siblings that refer to each other loads in linear time rather than scanning all n for each path.</summary>
-    private (Transform? First, int Count) Child(Transform parent, string name)
+    private (Transform? First, int Count) Child(Transform parent, ReadOnlySpan<char> name)
     {
-        if (indexing)
+        var children = parent.Children;
+        // A few children are quicker to scan than to index.
+        if (indexing && children.Count > 8)
         {
             if (!childIndex.TryGetValue(parent, out var byName))
             {
-                byName = new Dictionary<string, (Transform First, int Count)>(StringComparer.Ordinal);
-                foreach (var c in parent.Children)
-                {
-                    var n = c.gameObject.name;
-                    byName[n] = byName.TryGetValue(n, out var seen) ? (seen.First, seen.Count + 1) : (c, 1);
-                }
-
+                byName = new ChildNameIndex(children);
                 childIndex[parent] = byName;
             }
 
-            return byName.TryGetValue(name, out var entry) ? entry : (null, 0);
+            return byName.Lookup(name);
         }
 
         Transform? first = null;
         var count = 0;
-        foreach (var c in parent.Children)
+        for (var i = 0; i < children.Count; i++)
         {
-            if (c.gameObject.name == name)
+            if (name.SequenceEqual(children[i].gameObject.name))
             {
-                first ??= c;
+                first ??= children[i];
                 count++;
             }
         }
@@ -377,9 +415,9 @@ internal sealed partial class TemplateBuilder
         return (first, count);
     }
 
-    private void CheckKeys(JObject node, HashSet<string> allowed, string what)
+    private void CheckKeys(ContentNode node, HashSet<string> allowed, string what)
     {
-        foreach (var prop in node.Properties())
+        foreach (var prop in node.Children)
         {
             if (!allowed.Contains(prop.Name))
             {
@@ -389,14 +427,14 @@ internal sealed partial class TemplateBuilder
         }
     }
 
-    private string Text(JToken token) =>
-        token.Type == JTokenType.String ? token.Value<string>()! : throw ContentJson.At(file, token, $"expected a text, not {ContentJson.Kind(token)}");
+    private string Text(ContentNode token) =>
+        token.Kind == ContentKind.String ? token.String : throw ContentJson.At(file, token, $"expected a text, not {ContentJson.Kind(token)}");
 
-    private JObject AsObject(JToken token, string what) =>
-        token as JObject ?? throw ContentJson.At(file, token, $"expected {what}, not {ContentJson.Kind(token)}");
+    private ContentNode AsObject(ContentNode token, string what) =>
+        token.Kind == ContentKind.Object ? token : throw ContentJson.At(file, token, $"expected {what}, not {ContentJson.Kind(token)}");
 
-    private JArray Items(JToken token, string what) =>
-        token as JArray ?? throw ContentJson.At(file, token, $"\"{what}\" must be an array, not {ContentJson.Kind(token)}");
+    private ContentNode.ChildList Items(ContentNode token, string what) =>
+        token.Kind == ContentKind.Array ? token.Children : throw ContentJson.At(file, token, $"\"{what}\" must be an array, not {ContentJson.Kind(token)}");
 
     [GeneratedRegex(@"^(.+)\[(\d+)\]$")]
     private static partial Regex IndexedName();

@@ -20,18 +20,19 @@ internal static class ComponentCloner
     public static GameObject CloneTree(GameObject source, Dictionary<Object, Object> map)
     {
         var clone = CloneNodes(source, null, map);
-        Object? Remap(Object o) => map.TryGetValue(o, out var m) ? m : o;
+        // One delegate for the whole tree rather than one per component.
+        Func<Object, Object?> remap = o => map.TryGetValue(o, out var m) ? m : o;
         foreach (var (src, dst) in map)
         {
             if (src is Component sc && dst is Component dc && src is not Transform)
             {
                 if (sc is ICustomClone custom)
                 {
-                    custom.CloneInto(dc, Remap);
+                    custom.CloneInto(dc, remap);
                 }
                 else
                 {
-                    CopyFields(sc, dc, Remap);
+                    CopyFields(sc, dc, remap);
                 }
             }
         }
@@ -50,8 +51,10 @@ internal static class ComponentCloner
         var st = source.transform;
         go.transform.SetLocalRaw(st.localPosition, st.localRotation, st.localScale);
         parent?.AddChildRaw(go.transform);
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.IsDestroyed)
             {
                 continue;
@@ -68,9 +71,10 @@ internal static class ComponentCloner
             map[c] = copy;
         }
 
-        foreach (var child in st.Children)
+        var children = st.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CloneNodes(child.gameObject, go.transform, map);
+            CloneNodes(children[i].gameObject, go.transform, map);
         }
 
         return go;

@@ -11,6 +11,7 @@ public abstract class Object
     protected Object()
     {
         InstanceId = Interlocked.Increment(ref nextId);
+        Runtime.CurrentCensus?.Add(this);
     }
 
     /// <summary>The object's name.</summary>

@@ -15,6 +15,7 @@ public sealed class Runtime
     private readonly List<Object> destroyAtEndOfFrame = new();
     private readonly List<(Object Target, float At)> timedDestroys = new();
     private readonly List<Exception> callbackExceptions = new();
+    private ObjectCensus? census;
 
     private Runtime()
     {
@@ -82,6 +83,12 @@ public sealed class Runtime
     internal FrameCallbacks LateCallbacks { get; }
 
     internal FrameCallbacks EndOfFrameCallbacks { get; }
+
+    /// <summary>Counts, weakly, the engine objects created in this world from now on (the open census when there is one).</summary>
+    public ObjectCensus OpenCensus() => census ??= new ObjectCensus();
+
+    // Read by every object's constructor: no world is created for it.
+    internal static ObjectCensus? CurrentCensus => current?.census;
 
     /// <summary>Exceptions thrown by component hooks and frame callbacks (they are logged and the frame goes on).</summary>
     public IReadOnlyList<Exception> CallbackExceptions => callbackExceptions;
@@ -246,6 +253,8 @@ public sealed class Runtime
         {
             (service as IDisposable)?.Dispose();
         }
+
+        census?.Close();
     }
 
     private static void MarkTreeGone(GameObject go)

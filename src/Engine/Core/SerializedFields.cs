@@ -24,7 +24,7 @@ public static class SerializedFields
     {
         foreach (var f in For(type))
         {
-            if (f.Name == name || f.Name == $"<{name}>k__BackingField")
+            if (f.Name == name || IsBackingFieldOf(f.Name, name))
             {
                 return f;
             }
@@ -32,6 +32,11 @@ public static class SerializedFields
 
         return null;
     }
+
+    // "<name>k__BackingField", compared in place: names are looked up for every authored field loaded.
+    private static bool IsBackingFieldOf(string fieldName, string name) =>
+        fieldName.Length == name.Length + 17 && fieldName.StartsWith('<') && fieldName.EndsWith(">k__BackingField", StringComparison.Ordinal)
+        && fieldName.AsSpan(1, name.Length).SequenceEqual(name);
 
     /// <summary>True for the kinds of values that are authored data.</summary>
     public static bool IsSerializableType(Type t)

@@ -142,8 +142,8 @@ public sealed class AdMediationStandIn : IAdMediation, IDisposable
     /// <summary>True while the application is paused (a playing video holds its countdown).</summary>
     public bool IsPaused { get; private set; }
 
-    /// <summary>Every event raised so far by name ("InterstitialAdReady", "RewardedVideoAdRewarded"...), oldest first.</summary>
-    public List<string> RaisedEvents { get; } = new();
+    /// <summary>The latest 256 events raised by name ("InterstitialAdReady", "RewardedVideoAdRewarded"...), oldest first.</summary>
+    public RecentLog<string> RaisedEvents { get; } = new(256);
 
     /// <summary>What is on screen now.</summary>
     public AdDisplayState State => current;

@@ -1,15 +1,13 @@
-using System.Collections.Generic;
-
 namespace Engine.Services;
 
 /// <summary>Haptics of the desktop and headless hosts: nothing moves, every request is recorded.</summary>
 public sealed class RecordingVibrationDevice : IVibrationDevice
 {
-    /// <summary>Vibration lengths requested, milliseconds, oldest first.</summary>
-    public List<int> Vibrations { get; } = new();
+    /// <summary>The latest 256 vibration lengths requested, milliseconds, oldest first.</summary>
+    public RecentLog<int> Vibrations { get; } = new(256);
 
-    /// <summary>System sound identifiers played, oldest first.</summary>
-    public List<int> SystemSounds { get; } = new();
+    /// <summary>The latest 256 system sound identifiers played, oldest first.</summary>
+    public RecentLog<int> SystemSounds { get; } = new(256);
 
     /// <inheritdoc />
     public void Vibrate(int milliseconds) => Vibrations.Add(milliseconds);

@@ -49,6 +49,34 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(attempts.Select(a => (long)a.StageId), rows.Select(r => r[1]));
         // A live heap, a working set at least that large, and the stage's objects alive.
         Assert.All(rows, r => Assert.True(r[2] > 0 && r[4] >= r[2] && r[5] > 0, string.Join(' ', r)));
+
+        // The memory trace collects nothing: its collection counts are the game's own, and they only go up.
+        var memory = Path.Combine(dir, "trace", "memory.tsv");
+        Assert.Equal(0, HeadlessRun.Run(HostArgs.Parse(["--headless", "--autoplay", "--frames", "1500", "--data-dir", Path.Combine(dir, "data2"), "--memory-trace", memory])));
+        lines = File.ReadAllLines(memory);
+        Assert.Equal(HeapTrace.MemoryHeader, lines[0]);
+        var samples = lines.Skip(1).Select(l => l.Split('\t')).ToList();
+        Assert.Equal(rows.Count, samples.Count);
+        Assert.All(samples.Zip(samples.Skip(1)), p => Assert.True(long.Parse(p.Second[8]) >= long.Parse(p.First[8]), string.Join(' ', p.Second)));
+    }
+
+    [Fact]
+    public void Through_the_loop_back_the_reload_copies_stay_bounded_and_a_stage_played_again_holds_the_engine_objects_it_held_before()
+    {
+        var trace = Path.Combine(dir, "heap.tsv");
+        var code = HeadlessRun.Run(HostArgs.Parse(["--headless", "--autoplay", "--frames", "19500", "--data-dir", Path.Combine(dir, "data"), "--heap-trace", trace]));
+
+        Assert.Equal(0, code);
+        var rows = File.ReadAllLines(trace).Skip(1).Select(l => l.Split('\t').Select(long.Parse).ToArray()).ToList();
+        var loop = rows.FindIndex(1, r => r[1] < rows[rows.IndexOf(r) - 1][1]);
+        Assert.True(loop > 0 && rows.Count > loop + 15, $"the run did not play the loop's stages again ({rows.Count} attempts)");
+
+        // Every attempt cleared: nothing was retried, so no copy is kept for a reload.
+        Assert.All(rows, r => Assert.Equal(0, r[7]));
+
+        // A stage of the loop played again holds what it held the first time (before, each kept a copy of itself).
+        var again = rows.Skip(loop).Select(r => (Stage: r[1], Later: r[6], First: rows.First(f => f[1] == r[1])[6])).ToList();
+        Assert.All(again, a => Assert.True(a.Later <= a.First + 16, $"stage {a.Stage}: {a.Later} engine objects alive, {a.First} the first time"));
     }
 
     [Fact]

@@ -48,6 +48,7 @@ public sealed class HostArgsTests
     [InlineData(new[] { "--frames", "-3" }, "--frames")]
     [InlineData(new[] { "--frames" }, "--frames")]
     [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--heap-trace", "h.tsv", "--memory-trace", "m.tsv" }, "--memory-trace")]
     public void Bad_options_name_what_was_wrong(string[] args, string named)
     {
         var ex = Assert.Throws<ArgumentException>(() => HostArgs.Parse(args));

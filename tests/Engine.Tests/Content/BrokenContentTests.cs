@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Engine.Content;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Xunit;
 
 namespace Engine.Tests.Content;
@@ -42,6 +44,11 @@ public class BrokenContentTests
         { "override of an unknown field", """{ "children": [ { "template": "Templates/Block", "overrides": { "Face": { "active": false }, "ProbeBlock": { "hitz": 1 } } } ] }""", Nothing, Broken, "children[0].overrides.ProbeBlock.hitz", "no authored field 'hitz'" },
         { "bad JSON", "{ \"name\": \"x\",\n  , }", Nothing, Broken, "name", "bad JSON: Invalid property identifier character" },
         { "duplicate key", """{ "name": "x", "name": "y" }""", Nothing, Broken, "name", "bad JSON" },
+        { "duplicate key in a large object", """{ "$type": "ProbeData", "more": { "k0": 1, "k1": 1, "k2": 1, "k3": 1, "k4": 1, "k5": 1, "k6": 1, "k7": 1, "k8": 1, "k9": 1, "k10": 1, "k11": 1, "k12": 1, "k13": 1, "k14": 1, "k15": 1, "k16": 1, "k17": 1, "k18": 1, "k19": 1, "k7": 2 } }""", Nothing, Broken, "more.k7", "bad JSON: Property with the name 'k7' already exists" },
+        { "top level not an object", "[1, 2]", Nothing, Broken, "", "the file must hold a JSON object, not an array" },
+        { "text after the document", """{ "name": "x" } { }""", Nothing, Broken, "", "bad JSON: Additional text encountered after finished reading JSON content" },
+        { "ambiguous path among many siblings", """{ "components": [ { "type": "ProbeMover", "movable": { "ref": "A" } } ], "children": [ { "name": "C0" }, { "name": "C1" }, { "name": "C2" }, { "name": "C3" }, { "name": "C4" }, { "name": "C5" }, { "name": "C6" }, { "name": "C7" }, { "name": "C8" }, { "name": "C9" }, { "name": "A" }, { "name": "A" } ] }""", Nothing, Broken, "components[0].movable.ref", "2 children named 'A'" },
+        { "dangling path among many siblings", """{ "components": [ { "type": "ProbeMover", "movable": { "ref": "C3/Nope" } } ], "children": [ { "name": "C0" }, { "name": "C1" }, { "name": "C2" }, { "name": "C3" }, { "name": "C4" }, { "name": "C5" }, { "name": "C6" }, { "name": "C7" }, { "name": "C8" }, { "name": "C9" } ] }""", Nothing, Broken, "components[0].movable.ref", "'C3' has no child 'Nope'" },
         { "a data asset read as a template", """{ "count": 1 }""", Nothing, Broken, "count", "unknown key 'count'" },
         { "unknown data asset type", """{ "$type": "NoSuchConfig" }""", Nothing, Broken, "$type", "unknown data asset type 'NoSuchConfig'" },
         { "object reference in a data asset", """{ "$type": "ProbeData", "templates": [ { "ref": "" } ] }""", Nothing, Broken, "templates[0].ref", "a data asset has no objects" },
@@ -73,6 +80,29 @@ public class BrokenContentTests
 
         // The next attempt reads the file again and fails the same way.
         Assert.Equal(ex.Message, Assert.Throws<ContentException>(() => db.Load<Object>("Templates/Broken")).Message);
+    }
+
+    // The offending value or key is "BAD" wherever it stands: line endings, tabs, comments, escapes and characters beyond
+    // ASCII before it, and keys that the path has to quote.
+    [Theory]
+    [InlineData("{ \"components\": [ { \"type\": \"ProbeBlock\", \"hits\": \"BAD\" } ] }")]
+    [InlineData("{\r\n\t\"name\": \"Größe ✓ 😀 \\u00e9\",\r\n\t// a comment\r\n\t\"components\": [ /* in\nline */ { \"type\" : \"ProbeBlock\",\r\n\t\t\"hits\"  :\t\"BAD\" } ] }")]
+    [InlineData("{ \"children\": [ { \"template\": \"Templates/Block\", \"overrides\": { \"./Face\": { \"active\": \"BAD\" } } } ] }")]
+    [InlineData("{\r\"children\": [\r{ \"name\": \"a \\\"quoted\\\" [b]\" },\n{ \"tag\": \"t\", \"layer\": \"BAD\" } ] }")]
+    [InlineData("{ \"components\": [ { \"type\": \"ProbeBlock\", \"BAD\": 1 } ] }")]
+    [InlineData("{ \"$type\": \"ProbeData\", \"count\": 1, \"templates\": [ { \"asset\": \"Templates/Block\" }, { \"ref\": \"BAD\" } ] }")]
+    public void A_problem_is_placed_where_the_JSON_reader_places_it(string text)
+    {
+        using var fixture = ContentFixture.With(new Dictionary<string, string> { [Broken] = text });
+        var db = ContentFixture.NewWorld(fixture.Root);
+
+        var ex = Assert.Throws<ContentException>(() => db.Load<Object>("Templates/Broken"));
+
+        var tree = JToken.Parse(text, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, CommentHandling = CommentHandling.Ignore });
+        var bad = tree.SelectTokens("$..*").First(t => t is JValue { Value: "BAD" } || t.Parent is JProperty { Name: "BAD" });
+        var at = bad.Parent is JProperty { Name: "BAD" } property ? property : bad;
+        var info = (IJsonLineInfo)at;
+        Assert.Equal((at.Path, info.LineNumber, info.LinePosition), (ex.JsonPath, ex.Line, ex.Position));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Numerics;
 using Engine.Content;
 using Xunit;
@@ -103,6 +104,42 @@ public class TemplateLoadingTests
         fixture.Write("Templates/Stage.json", File.ReadAllText(path).Replace("\"speed\": 1.5", "\"speed\": 2.5", StringComparison.Ordinal));
         File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(1));
         Assert.Equal(2.5f, Reload().GetComponent<ProbeMover>()!.speed);
+    }
+
+    // Each letter a load of Templates/<letter> after an unload (a stage played, released and asked for again).
+    [Theory]
+    [InlineData("AA", 2, "A")] // a retry: the second build is kept, the third load clones it
+    [InlineData("AAAA", 2, "A")]
+    [InlineData("ABA", 2, "A")] // one other template between the release and the reload
+    [InlineData("ABCA", 2, "")] // played again after others: built anew, nothing kept
+    [InlineData("AABC", 2, "")] // a kept copy goes once its template is no longer among the latest
+    [InlineData("AABB", 2, "A,B")]
+    [InlineData("AABBCC", 2, "B,C")]
+    [InlineData("ABA", 1, "")]
+    [InlineData("AA", 0, "")]
+    public void Only_a_template_loaded_again_while_among_the_latest_keeps_a_copy_and_never_more_than_the_limit(string loads, int limit, string kept)
+    {
+        var files = new Dictionary<string, string>();
+        foreach (var name in "ABC")
+        {
+            files[$"Templates/{name}.json"] = $$"""{ "name": "{{name}}", "components": [ { "type": "ProbeBlock", "hits": 3 } ] }""";
+        }
+
+        using var fixture = ContentFixture.With(files, copyFixture: false);
+        var db = ContentFixture.NewWorld(fixture.Root);
+        db.ReloadCopyLimit = limit;
+        var seen = new List<GameObject>();
+        foreach (var name in loads)
+        {
+            db.Unload($"Templates/{name}");
+            var loaded = db.Load<GameObject>($"Templates/{name}")!;
+            Assert.Equal(3, loaded.GetComponent<ProbeBlock>()!.hits);
+            Assert.DoesNotContain(loaded, seen);
+            seen.Add(loaded);
+            Assert.True(db.ReloadCopies.Count <= limit, $"{db.ReloadCopies.Count} copies kept over a limit of {limit}");
+        }
+
+        Assert.Equal(kept.Length == 0 ? [] : kept.Split(',').Select(k => $"Templates/{k}").ToArray(), db.ReloadCopies);
     }
 
     [Fact]
