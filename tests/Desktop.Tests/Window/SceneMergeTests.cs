@@ -59,20 +59,9 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
         }
     }
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Assert.True(Host.Step());
-        }
-    }
+    private void Frames(int n) => Host.Frames(n);
 
-    private PixelImage Capture()
-    {
-        Host.RequestCapture();
-        Frames(1);
-        return Host.LastCapture!;
-    }
+    private PixelImage Capture() => Host.Capture();
 
     private uint At(PixelImage shot, Vector3 world)
     {
