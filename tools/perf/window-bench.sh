@@ -7,24 +7,14 @@ set -u
 cd "$(dirname "$0")/../.."
 rounds=${1:-3}
 frames=${2:-600}
-dotnet build src/Desktop/Desktop.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || exit 1
+# The game as ./play runs it (compiled ahead of time where it can be).
+dll=$(tools/game-build.sh 2>/dev/null) || exit 1
 dotnet build bench/WindowFloor/WindowFloor.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || exit 1
-game=(dotnet src/Desktop/bin/Release/net10.0/Tovi.dll)
+game=(dotnet "$dll")
 floor=(dotnet bench/WindowFloor/bin/Release/net10.0/WindowFloor.dll)
 out=$(mktemp -d /tmp/tovi-window-bench.XXXXXX)
 
-xvfb_pid=""
-if [ -z "${DISPLAY:-}" ]; then
-  for n in $(seq 150 190); do
-    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-    Xvfb ":$n" -screen 0 1280x1400x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=":$n"
-    sleep 1
-    break
-  done
-fi
-trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
+. tools/perf/virtual-display.sh
 glxinfo -B 2>/dev/null | grep -E "renderer string" || true
 
 for size in 450x800 750x1334; do

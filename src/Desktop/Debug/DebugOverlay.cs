@@ -13,18 +13,25 @@ internal sealed class DebugOverlay : IDisposable
 
     private readonly ImGuiLayer layer;
     private readonly Func<OverlayFrame> frame;
-    private readonly EngineLogBuffer log = new(ConsoleLines);
+    private readonly EngineLogBuffer log;
     private readonly DebugPanelDrawer panel;
     private readonly LogViewerDrawer viewer = new();
 
-    /// <summary>Draws on <paramref name="layer"/> each frame, placed by <paramref name="frame"/>.</summary>
-    public DebugOverlay(ImGuiLayer layer, Func<OverlayFrame> frame)
+    /// <summary>
+    /// Draws on <paramref name="layer"/> each frame, placed by <paramref name="frame"/>; the console shows
+    /// <paramref name="log"/> (taken over), which a host starts before the world logs anything.
+    /// </summary>
+    public DebugOverlay(ImGuiLayer layer, Func<OverlayFrame> frame, EngineLogBuffer? log = null)
     {
         this.layer = layer;
         this.frame = frame;
-        panel = new DebugPanelDrawer(log, Items);
+        this.log = log ?? new EngineLogBuffer(ConsoleLines);
+        panel = new DebugPanelDrawer(this.log, Items);
         layer.Build += Draw;
     }
+
+    /// <summary>The engine log lines the console shows.</summary>
+    public EngineLogBuffer Log => log;
 
     /// <summary>The widgets drawn in the last frame.</summary>
     public DrawnItems Items { get; } = new();

@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private readonly HostArgs args;
     private readonly IPointerSource pointer;
     private readonly PointerBridge bridge = new();
+    private readonly BootClock boot = BootClock.SinceProcessStart();
     private readonly FramePacer pacer = new();
     private (int Width, int Height)? requestedResolution;
     private int handledRequests;
@@ -33,6 +34,7 @@ public sealed class WindowHost : IDisposable
     private UnwritableDataNotice? dataNotice;
     private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
     private string? pendingMoment;
+    private WorldBoot.Booted? workerBoot;
 
     /// <summary>Prepares a host; <see cref="Open"/> makes the window and the world.</summary>
     public WindowHost(HostArgs args, IPointerSource? pointer = null, bool bootGame = true)
@@ -71,9 +73,66 @@ public sealed class WindowHost : IDisposable
     {
         DisplayCheck.Require();
 
-        // Fonts and the overlay's atlas need no window: they are made while it opens.
+        // Fonts and the overlay's atlas need no window: they are made while it opens, and so is the world. What the
+        // world asks of the window's fonts and GL on the way waits until the window's thread can answer.
         var prep = RendererPrep.Start();
+        // The debug console keeps the lines the world logs while it boots on the worker.
+        var log = new EngineLogBuffer(DebugOverlay.ConsoleLines);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var gate = new MainThreadGate();
+        PlatformBackends? window = null;
+        var gated = new PlatformBackends
+        {
+            Host = new DesktopHostServices(),
+            Font = new GatedFontMetrics(gate, () => window!.Font),
+            Render = new GatedRenderBackend(gate, () => window!.Render),
+        };
+        // A replay sets up the save record before the stage is made, so its frames all run here.
+        var worldBoot = WorldBoot.Start(args, bootGame, gated, runFrames: args.ReplayFile is null, fixedDelta: args.Autoplay ? Tovi.ShotTimeline.FrameDelta : null,
+            autoplay: content => Autoplayer.FromArgs(args, content, name => pendingMoment ??= name));
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            log.Dispose();
+            worldBoot.Stop();
+            gate.Close("the window did not open");
+            throw;
+        }
+
+        boot.Step("window");
+        Renderer = new SceneRenderer(prep);
+        debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height), log);
+        window = Renderer.Backends(gated);
+        boot.Step("renderer");
+        worldBoot.WindowReady();
+        var booted = gate.Await(worldBoot.Task);
+        World = booted.World;
+        audio = booted.Audio;
+        World.Runtime.Backends = World.Runtime.Backends with { Render = window.Render, Font = window.Font };
+        boot.Step("world");
+        workerBoot = booted;
+        Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
+        if (bootGame && !booted.CanBoot)
+        {
+            throw new InvalidOperationException(GameComposition.MissingBoot(World.Runtime));
+        }
+
+        if (bootGame)
+        {
+            dataNotice = UnwritableDataNotice.For(World.Runtime.App.DataFolder);
+            autoplayer = booted.Autoplayer.GetAwaiter().GetResult();
+        }
+        else
+        {
+            World.Runtime.CreateScene(GameComposition.FirstScene);
+        }
+    }
+
+    private void OpenWindow()
+    {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(args.WindowWidth, args.WindowHeight, "Tovi");
         if (!Raylib.IsWindowReady())
@@ -92,42 +151,6 @@ public sealed class WindowHost : IDisposable
         }
 
         Viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Renderer = new SceneRenderer(prep);
-        debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height));
-        audio = RaylibAudioBackend.TryOpen();
-        Console.WriteLine(audio is null ? "audio: no sound device, playing silently" : "audio: sound device open");
-        var backends = Renderer.Backends(new PlatformBackends { Host = new DesktopHostServices() });
-        var options = new HostOptions
-        {
-            ScreenWidth = Letterbox.LayoutWidth,
-            ScreenHeight = Letterbox.LayoutHeight,
-            DataFolder = args.DataDir,
-            Backends = audio is null ? backends : backends with { Audio = audio },
-        };
-        World = new EngineHost(options, GameComposition.HookAssemblies, runtime =>
-        {
-            GameComposition.Configure(runtime);
-            if (args.DebugMode && !DebugModeSwitch.TurnOn())
-            {
-                Console.WriteLine("debug mode: the world has no framework configuration to turn on");
-            }
-        });
-
-        if (bootGame && !GameComposition.CanBoot(World.Runtime))
-        {
-            throw new InvalidOperationException(GameComposition.MissingBoot(World.Runtime));
-        }
-
-        if (bootGame)
-        {
-            dataNotice = UnwritableDataNotice.For(World.Runtime.App.DataFolder);
-            World.Boot(GameComposition.FirstScene);
-            autoplayer = Autoplayer.FromArgs(args, World.Runtime.App.ContentPath, name => pendingMoment ??= name);
-        }
-        else
-        {
-            World.Runtime.CreateScene(GameComposition.FirstScene);
-        }
     }
 
     /// <summary>Asks for the viewport's picture at the end of the next frame, before the overlays are drawn or, when asked, with them.</summary>
@@ -196,7 +219,7 @@ public sealed class WindowHost : IDisposable
 
         World.Step(dt);
         FramesRun++;
-        ReportBoot();
+        var bootEnds = bootGame && BootMilliseconds is null && WorldBoot.InGameState();
         dataNotice?.Tick();
         Passes.Lap(FramePass.Update);
 
@@ -240,6 +263,12 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Overlays);
         Raylib.EndDrawing();
         Passes.Lap(FramePass.Swap);
+        if (bootEnds)
+        {
+            // The boot ends when the first frame in the Game state is on screen, its drawing and swap included.
+            ReportBoot();
+        }
+
         if (pointer is RaylibPointerSource window)
         {
             // The overlay reads raylib's key, character and wheel events itself; polls between frames would take them.
@@ -252,6 +281,11 @@ public sealed class WindowHost : IDisposable
         var booting = bootGame && BootMilliseconds is null && FramesRun < BootFrameLimit;
         pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, pointer.BetweenFrames);
         WorkTimes.Add(pacer.LastWorkSeconds);
+        if (booting)
+        {
+            boot.Frame();
+        }
+
         return true;
     }
 
@@ -262,13 +296,14 @@ public sealed class WindowHost : IDisposable
 
     private void ReportBoot()
     {
-        if (BootMilliseconds is not null || GameObject.FindObjectOfType<Tovi.MainGameScene>() is not { CurrentState: Tovi.MainGameScene.State.Game })
-        {
-            return;
-        }
-
         BootMilliseconds = (WallClock.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        boot.Frame();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"boot: Game state at frame {FramesRun}, {BootMilliseconds:0} ms after the process started"));
+        Console.WriteLine(boot.Summary("boot steps"));
+        if (workerBoot is { } worker)
+        {
+            Console.WriteLine(worker.Clock.Summary($"boot worker ({worker.Frames} frames before the window's)"));
+        }
     }
 
     /// <summary>Runs frames until <see cref="Step"/> says stop.</summary>
