@@ -19,6 +19,10 @@ public sealed class PassClock
     private readonly FrameTimes[] times = [new(), new(), new(), new(), new(), new()];
     private readonly FrameTimes[] cpu = [new(), new(), new(), new(), new(), new()];
     private readonly List<GlCounts>[] counts = [[], [], [], [], [], []];
+
+    // Counted by value, not kept per frame, so a long run holds no more than a short one.
+    private readonly SortedDictionary<int, int> draws = new();
+    private readonly SortedDictionary<int, int> triangles = new();
     private readonly bool finish;
     private long last;
     private long lastCpu;
@@ -66,6 +70,13 @@ public sealed class PassClock
         }
     }
 
+    /// <summary>Records what the scene pass of this frame submitted.</summary>
+    public void CountScene(int drawCalls, int sceneTriangles)
+    {
+        Tally(draws, drawCalls);
+        Tally(triangles, sceneTriangles);
+    }
+
     /// <summary>Forgets every sample.</summary>
     public void Clear()
     {
@@ -78,6 +89,9 @@ public sealed class PassClock
         {
             c.Clear();
         }
+
+        draws.Clear();
+        triangles.Clear();
     }
 
     /// <summary>
@@ -89,6 +103,12 @@ public sealed class PassClock
         var text = new StringBuilder("passes:");
         Append(text, times);
         text.Append(finish ? " ms (median/p99, GL finished each pass)" : " ms (median/p99; the GL rasterises at the swap)");
+        if (draws.Count > 0)
+        {
+            text.Append(CultureInfo.InvariantCulture,
+                $"; scene draws {Median(draws)}/{draws.Keys.Last()}, triangles {Median(triangles)}/{triangles.Keys.Last()} (median/max)");
+        }
+
         if (!finish)
         {
             return text.ToString();
@@ -119,6 +139,24 @@ public sealed class PassClock
         {
             text.Append(CultureInfo.InvariantCulture, $" {Names[i]} {passes[i].Percentile(0.5) * 1000:0.00}/{passes[i].Percentile(0.99) * 1000:0.00}");
         }
+    }
+
+    private static void Tally(SortedDictionary<int, int> tally, int value) =>
+        tally[value] = tally.GetValueOrDefault(value) + 1;
+
+    private static int Median(SortedDictionary<int, int> tally)
+    {
+        var rank = (tally.Values.Sum() + 1) / 2;
+        foreach (var (value, n) in tally)
+        {
+            rank -= n;
+            if (rank <= 0)
+            {
+                return value;
+            }
+        }
+
+        return 0;
     }
 
     private static long Median(List<GlCounts> samples, System.Func<GlCounts, long> of)

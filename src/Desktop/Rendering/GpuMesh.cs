@@ -9,18 +9,33 @@ public sealed class GpuMesh : IDisposable
     private Mesh mesh;
     private bool disposed;
 
+    // Triangles this close to edge-on count as both front and back (see MeshData.Facing).
+    private const float EdgeOnSlack = 0.05f;
+
     /// <summary>
-    /// Converts and uploads <paramref name="data"/>, its outline's cut-down copy and, for a shape whose outline seen along z
-    /// is convex, its flat silhouette for shadows; needs an open window.
+    /// Converts and uploads <paramref name="data"/>, the parts of it a camera on -z sees from the front and from the back
+    /// and, for a shape whose outline seen along z is convex, its flat silhouette for shadows; needs an open window.
     /// </summary>
     public GpuMesh(MeshData data, bool convexOutline = false)
-        : this(data, withRim: true, convexOutline)
+        : this(data, withParts: true, convexOutline)
     {
     }
 
-    private unsafe GpuMesh(MeshData data, bool withRim, bool convexOutline)
+    /// <summary>Uploads <paramref name="data"/> as it is, without the parts for shapes that face the camera.</summary>
+    public static GpuMesh Plain(MeshData data) => new(data, withParts: false, convexOutline: false);
+
+    private unsafe GpuMesh(MeshData data, bool withParts, bool convexOutline)
     {
         data.Validate();
+        Data = data;
+        Bounds = data.Bounds();
+        if (data.Indices.Count == 0)
+        {
+            // Nothing to upload (a flat square has no back): drawing it is skipped.
+            Front = Rim = Silhouette = this;
+            return;
+        }
+
         var vertexCount = data.VertexCount;
         var triangleCount = data.Indices.Count / 3;
         mesh = new Mesh { VertexCount = vertexCount, TriangleCount = triangleCount };
@@ -54,23 +69,40 @@ public sealed class GpuMesh : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
-        Bounds = data.Bounds();
-        var rim = withRim ? data.WithoutBackFaces(0.9f) : null;
-        Rim = rim is null ? this : new GpuMesh(rim, withRim: false, convexOutline: false);
-        Silhouette = convexOutline ? new GpuMesh(data.ConvexSilhouette(), withRim: false, convexOutline: false) : this;
+        if (!withParts)
+        {
+            Front = Rim = Silhouette = this;
+            return;
+        }
+
+        Front = new GpuMesh(data.Facing(front: true, EdgeOnSlack), withParts: false, convexOutline: false);
+        Rim = new GpuMesh(data.Facing(front: false, EdgeOnSlack), withParts: false, convexOutline: false);
+        Silhouette = convexOutline ? new GpuMesh(data.ConvexSilhouette(), withParts: false, convexOutline: false) : Front;
     }
 
     /// <summary>
+    /// What the shape draws while it faces the camera: the triangles whose fronts face it, which are all that back-face
+    /// culling lets through.
+    /// </summary>
+    public GpuMesh Front { get; }
+
+    /// <summary>
     /// What a shadow draws while the shape faces the camera: its flat silhouette when the outline is convex (a few
-    /// triangles instead of every front one, which the software renderer sets up one by one), else the mesh itself.
+    /// triangles instead of every front one, which the software renderer sets up one by one), else the front triangles.
     /// </summary>
     public GpuMesh Silhouette { get; }
 
     /// <summary>
-    /// The mesh an outline draws while the shape faces the camera (turned about z only): without the back faces that
-    /// stay hidden behind the shape, which the software renderer would otherwise rasterise only to reject.
+    /// The mesh an outline draws while the shape faces the camera (turned about z only): the back faces, which are all
+    /// that front-face culling lets through, less those that stay hidden behind the shape once pushed out.
     /// </summary>
     public GpuMesh Rim { get; }
+
+    /// <summary>The triangles as they were built, in the engine's local space (what a merged buffer copies from).</summary>
+    public MeshData Data { get; }
+
+    /// <summary>True when there are no triangles to draw.</summary>
+    public bool IsEmpty => mesh.TriangleCount == 0;
 
     /// <summary>The mesh for drawing.</summary>
     public Mesh Mesh => mesh;
@@ -87,15 +119,18 @@ public sealed class GpuMesh : IDisposable
         }
 
         disposed = true;
-        Raylib.UnloadMesh(mesh);
-        if (Rim != this)
+        if (IsEmpty)
         {
-            Rim.Dispose();
+            return;
         }
 
-        if (Silhouette != this)
+        Raylib.UnloadMesh(mesh);
+        foreach (var part in new[] { Front, Rim, Silhouette })
         {
-            Silhouette.Dispose();
+            if (part != this)
+            {
+                part.Dispose();
+            }
         }
     }
 

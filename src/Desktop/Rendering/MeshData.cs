@@ -93,28 +93,50 @@ public sealed class MeshData
     public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(c - a, b - a) * -1f;
 
     /// <summary>
-    /// The same mesh without the triangles whose three normals point away from the camera (z above
-    /// <paramref name="minAwayZ"/>): pushed out along their normals they stay behind the shape, so an outline needs only
-    /// the rest. Null when no triangle would go.
+    /// The triangles a camera on -z sees the fronts of (<paramref name="front"/>) or the backs of, with the vertices they
+    /// use: face normals within <paramref name="slack"/> of edge-on count on both sides, so a shape turned a little off z
+    /// keeps every triangle the renderer would not cull. With culling on, drawing the subset gives the same pixels as
+    /// drawing the whole mesh, without setting up the triangles only to throw them away.
     /// </summary>
-    public MeshData? WithoutBackFaces(float minAwayZ)
+    public MeshData Facing(bool front, float slack)
     {
         var kept = new MeshData();
-        kept.Positions.AddRange(Positions);
-        kept.Normals.AddRange(Normals);
-        kept.Colors.AddRange(Colors);
+        var map = new int[VertexCount];
+        Array.Fill(map, -1);
         for (var i = 0; i + 2 < Indices.Count; i += 3)
         {
             var a = Indices[i];
             var b = Indices[i + 1];
             var c = Indices[i + 2];
-            if (Normals[a].Z <= minAwayZ || Normals[b].Z <= minAwayZ || Normals[c].Z <= minAwayZ)
+            var face = FaceNormal(Positions[a], Positions[b], Positions[c]);
+            var length = face.Length();
+            if (length < 1e-12f)
             {
-                kept.Triangle(a, b, c);
+                continue;
+            }
+
+            var z = face.Z / length;
+            var keep = front ? z < slack : z > -slack && !AllAway(a, b, c);
+            if (keep)
+            {
+                kept.Triangle(Keep(kept, map, a), Keep(kept, map, b), Keep(kept, map, c));
             }
         }
 
-        return kept.Indices.Count == Indices.Count ? null : kept;
+        return kept;
+    }
+
+    // Back faces whose three normals point straight away stay behind the shape when an outline pushes them out.
+    private bool AllAway(int a, int b, int c) => Normals[a].Z > 0.9f && Normals[b].Z > 0.9f && Normals[c].Z > 0.9f;
+
+    private int Keep(MeshData kept, int[] map, int i)
+    {
+        if (map[i] < 0)
+        {
+            map[i] = kept.Vertex(Positions[i], Normals[i], Colors[i]);
+        }
+
+        return map[i];
     }
 
     /// <summary>

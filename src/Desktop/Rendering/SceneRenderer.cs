@@ -30,6 +30,9 @@ internal sealed class SceneRenderer : IDisposable
         Overlay = new ImGuiLayer(atlas);
     }
 
+    /// <summary>What the scene pass of the last screen frame submitted.</summary>
+    public DrawCounts SceneCounts => stage.Counts;
+
     /// <summary>The debug overlay.</summary>
     public ImGuiLayer Overlay { get; }
 
@@ -44,6 +47,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         Backdrop.Draw(vp, Time.unscaledTime);
         Lap(passes, FramePass.Backdrop);
+        stage.BeginFrame();
         var sx = vp.Width / (float)Math.Max(1, Screen.width);
         var sy = vp.Height / (float)Math.Max(1, Screen.height);
         foreach (var camera in Camera.allCameras)
@@ -56,10 +60,11 @@ internal sealed class SceneRenderer : IDisposable
             var r = camera.pixelRect;
             var x = vp.X + (int)MathF.Round(r.x * sx);
             var y = targetHeight - (vp.Y + vp.Height) + (int)MathF.Round(r.y * sy);
-            stage.Draw(camera, x, y, (int)MathF.Round(r.width * sx), (int)MathF.Round(r.height * sy), targetWidth, targetHeight);
+            stage.Draw(camera, x, y, (int)MathF.Round(r.width * sx), (int)MathF.Round(r.height * sy), targetWidth, targetHeight, merge: true);
         }
 
         Lap(passes, FramePass.Scene);
+        passes?.CountScene(stage.Counts.Draws, stage.Counts.Triangles);
         ui.Draw(vp);
         Lap(passes, FramePass.Ui);
     }

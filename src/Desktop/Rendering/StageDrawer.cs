@@ -12,54 +12,120 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class StageDrawer : IDisposable
 {
-    private static readonly Engine.Color ShadowColor = new(0.36f, 0.24f, 0.47f, 0.15f);
     private static readonly Vector2 ShadowOffset = new(0.14f, -0.2f);
+    private const float ShadowGrow = 0.02f;
     private const float OutlineWidth = 0.045f;
     private readonly StagePainter painter = new();
     private readonly MeshLibrary meshes = new();
-    private readonly StrokePainter strokes = new();
-    private readonly List<Item> opaque = new();
-    private readonly List<Item> blended = new();
+    private readonly StrokePainter strokes;
+    private readonly List<StageItem> opaque = new();
+    private readonly List<StageItem> blended = new();
+    private readonly List<bool> merged = new();
+    private readonly Dictionary<Camera, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Camera> drawnThisFrame = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> stale = new();
 
-    /// <summary>Draws the camera into the GL viewport (pixels from the bottom left of the current target) and returns how many shapes it drew.</summary>
-    public int Draw(Camera camera, int x, int y, int width, int height, int targetWidth, int targetHeight)
+    /// <summary>A drawer whose strokes count with its meshes.</summary>
+    public StageDrawer() => strokes = new StrokePainter(painter.Counts);
+
+    /// <summary>Draw calls and triangles since <see cref="DrawCounts.Reset"/>.</summary>
+    public DrawCounts Counts => painter.Counts;
+
+    /// <summary>Starts a screen frame: forgets the merged buffers of cameras that did not draw in the last one.</summary>
+    public void BeginFrame()
+    {
+        Counts.Reset();
+        stale.Clear();
+        foreach (var camera in batches.Keys)
+        {
+            if (!drawnThisFrame.Contains(camera))
+            {
+                stale.Add(camera);
+            }
+        }
+
+        foreach (var camera in stale)
+        {
+            batches[camera].Dispose();
+            batches.Remove(camera);
+        }
+
+        drawnThisFrame.Clear();
+    }
+
+    /// <summary>
+    /// Draws the camera into the GL viewport (pixels from the bottom left of the current target) and returns how many
+    /// shapes it drew. <paramref name="merge"/> lets what stays still draw from merged buffers kept for the camera (the
+    /// screen's frames; a one-off capture draws every shape on its own).
+    /// </summary>
+    public int Draw(Camera camera, int x, int y, int width, int height, int targetWidth, int targetHeight, bool merge = false)
     {
         if (width <= 0 || height <= 0)
         {
             return 0;
         }
 
-        Collect(camera);
+        Collect(camera, height / (2f * MathF.Max(1e-4f, camera.orthographicSize)));
+        StaticBatch? batch = null;
+        if (merge && drawnThisFrame.Add(camera))
+        {
+            if (!batches.TryGetValue(camera, out batch))
+            {
+                batch = new StaticBatch();
+                batches[camera] = batch;
+            }
+
+            batch.Update(opaque, merged);
+        }
+        else
+        {
+            merged.Clear();
+            foreach (var _ in opaque)
+            {
+                merged.Add(false);
+            }
+        }
+
         var t = camera.transform;
         painter.Begin(t.position, t.rotation, camera.orthographicSize, width / (float)height, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
 
-        // Shadows, outlines, then shapes: the order decides ties in depth at the edges, and a shadow pressed onto the
-        // back plane in front of a far shape shows the backdrop's colour through it, so it stays as it always was.
-        foreach (var item in opaque)
-        {
-            if (item.Shadow)
-            {
-                painter.DrawShadow(item.FacesCamera ? item.Mesh.Silhouette : item.Mesh, item.Matrix, ShadowColor with { a = ShadowColor.a * item.Color.a }, ShadowOffset, 0.02f);
-            }
-        }
-
+        // Shapes, then outlines, then shadows: each later pass is rejected by the depth test wherever a shape in front
+        // already covers it, so the renderer shades only the rim of an outline and the visible part of a shadow instead
+        // of filling every shape's area two or three times. Nothing is drawn behind the shadows' back plane, so a
+        // shadow's blend lands on the backdrop exactly where it did when the shadows came first.
         // Outlines and opaque shapes have opaque colours: without blending the software renderer writes each sample
         // instead of reading and mixing it, and the pixels come out the same.
         Rlgl.DisableColorBlend();
-        foreach (var item in opaque)
+        batch?.DrawShapes(painter);
+        for (var i = 0; i < opaque.Count; i++)
         {
-            if (item.Outline)
+            if (!merged[i])
             {
-                painter.DrawOutline(item.FacesCamera ? item.Mesh.Rim : item.Mesh, item.Matrix, Darker(item.Color), OutlineWidth);
+                var item = opaque[i];
+                painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
             }
         }
 
-        foreach (var item in opaque)
+        batch?.DrawOutlines(painter, OutlineWidth);
+        for (var i = 0; i < opaque.Count; i++)
         {
-            painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
+            var item = opaque[i];
+            if (item.Outline && !merged[i])
+            {
+                painter.DrawOutline(item.OutlineMesh, item.Matrix, StageItem.Darker(item.Color), OutlineWidth);
+            }
         }
 
         Rlgl.EnableColorBlend();
+        batch?.DrawShadows(painter, ShadowOffset, ShadowGrow);
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            if (item.Shadow && !merged[i])
+            {
+                painter.DrawShadow(item.ShadowMesh, item.Matrix, StageItem.ShadowTint(item.Color), ShadowOffset, ShadowGrow);
+            }
+        }
 
         // Blended shapes: back to front (larger engine z is farther), then by sorting order.
         blended.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth));
@@ -106,11 +172,17 @@ internal sealed class StageDrawer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        foreach (var batch in batches.Values)
+        {
+            batch.Dispose();
+        }
+
+        batches.Clear();
         meshes.Dispose();
         painter.Dispose();
     }
 
-    private void Collect(Camera camera)
+    private void Collect(Camera camera, float pixelsPerUnit)
     {
         opaque.Clear();
         blended.Clear();
@@ -138,27 +210,35 @@ internal sealed class StageDrawer : IDisposable
             var shader = material?.shader ?? "Lit";
             var tr = r.transform;
             var scale = tr.lossyScale;
-            var mesh = meshes.Get(filter.mesh, scale, out var baked);
-            var matrix = baked
-                ? Matrix4x4.CreateScale(MathF.Sign(scale.X) * 1f, MathF.Sign(scale.Y) * 1f, MathF.Sign(scale.Z) * 1f) * Matrix4x4.CreateFromQuaternion(tr.rotation) * Matrix4x4.CreateTranslation(tr.position)
-                : tr.localToWorldMatrix;
             var mode = shader is "Unlit" or "Glow" ? ShadeMode.Flat : ShadeMode.Lit;
             var flat = filter.mesh is PrimitiveType.Quad or PrimitiveType.Plane;
             var additive = shader == "Glow";
             var queue = material?.renderQueue ?? -1;
             var isBlended = additive || color.a < 0.999f || queue >= 3000;
+            var outline = !isBlended && !flat && mode == ShadeMode.Lit;
+
+            // An outlined box keeps its finest body: a coarse body inside a coarse outline lets the outline's front edge
+            // show through where the box is thinner than the outline is wide.
+            var box = filter.mesh is PrimitiveType.Cube or PrimitiveType.RoundedBox;
+            var body = meshes.Get(filter.mesh, scale, outline && box ? 0f : pixelsPerUnit, 0f, out var baked);
+            var rim = outline ? meshes.Get(filter.mesh, scale, pixelsPerUnit, OutlineWidth, out _) : body;
+            var matrix = baked
+                ? Matrix4x4.CreateScale(MathF.Sign(scale.X) * 1f, MathF.Sign(scale.Y) * 1f, MathF.Sign(scale.Z) * 1f) * Matrix4x4.CreateFromQuaternion(tr.rotation) * Matrix4x4.CreateTranslation(tr.position)
+                : tr.localToWorldMatrix;
             var z = tr.position.Z;
-            var item = new Item(mesh, matrix, color, mode, r.sortingOrder, z, additive,
+            var faces = FacesCamera(tr.rotation, baked ? Vector3.One : scale);
+            var item = new StageItem(r, faces ? body.Front : body, faces ? rim.Rim : rim, faces ? body.Silhouette : body,
+                matrix, color, mode, r.sortingOrder, z, additive,
                 Shadow: !isBlended && !flat && z > -1.5f && z < 1.5f,
-                Outline: !isBlended && !flat && mode == ShadeMode.Lit,
-                FacesCamera: scale.Z > 0f && Vector3.Transform(Vector3.UnitZ, tr.rotation).Z > 0.999f);
+                Outline: outline);
             (isBlended ? blended : opaque).Add(item);
         }
     }
 
+    // Turned about z only, not mirrored in depth and not so deep for its width that a hair of tilt turns a side face
+    // round: then which triangles face the camera is known from the mesh alone.
+    private static bool FacesCamera(Quaternion rotation, Vector3 scale) =>
+        scale.Z > 0f && Vector3.Transform(Vector3.UnitZ, rotation).Z > 0.999999f && scale.Z <= 10f * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+
     private static bool InMask(int mask, GameObject go) => (mask & (1 << (go.layer & 31))) != 0;
-
-    private static Engine.Color Darker(Engine.Color c) => new(c.r * 0.5f, c.g * 0.45f, c.b * 0.62f, c.a);
-
-    private readonly record struct Item(GpuMesh Mesh, Matrix4x4 Matrix, Engine.Color Color, ShadeMode Mode, int Order, float Depth, bool Additive, bool Shadow, bool Outline, bool FacesCamera);
 }

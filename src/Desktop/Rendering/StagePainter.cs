@@ -16,6 +16,9 @@ public sealed class StagePainter : IDisposable
     private Vector2 lastShadow = new(float.NaN);
     private bool lastFlatten;
 
+    /// <summary>What this painter has drawn in the current frame.</summary>
+    public DrawCounts Counts { get; } = new();
+
     /// <summary>
     /// Starts drawing through a camera at <paramref name="position"/> turned by <paramref name="rotation"/> (engine space),
     /// showing <paramref name="orthographicSize"/> world units above and below its centre, into the GL viewport rectangle
@@ -80,10 +83,16 @@ public sealed class StagePainter : IDisposable
 
     private void Submit(GpuMesh mesh, Matrix4x4 engineLocalToWorld, Engine.Color color, bool backFaces)
     {
+        if (mesh.IsEmpty)
+        {
+            return;
+        }
+
         // A mirrored placement (negative scale) turns the triangles inside out; cull the other side to match.
         var mirrored = engineLocalToWorld.GetDeterminant() < 0f;
         Rlgl.SetCullFace(backFaces != mirrored ? 0 : 1);
         shader.SetColor(ToRaylib(color));
+        Counts.Draw(mesh.Mesh.TriangleCount);
         Raylib.DrawMesh(mesh.Mesh, shader.Material, WorldToRaylib.Model(engineLocalToWorld));
     }
 

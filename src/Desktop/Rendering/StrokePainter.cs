@@ -13,7 +13,12 @@ internal sealed class StrokePainter
 {
     private const int DotSides = 14;
     private static readonly Engine.Color Halo = new(1f, 0.42f, 0.62f, 1f);
+    private readonly DrawCounts counts;
     private Vector3[] points = new Vector3[64];
+    private int pending;
+
+    /// <summary>A painter that adds its batches to <paramref name="counts"/>.</summary>
+    public StrokePainter(DrawCounts counts) => this.counts = counts;
 
     /// <summary>Draws a line renderer (world space, engine coordinates).</summary>
     public void Draw(LineRenderer line)
@@ -47,7 +52,7 @@ internal sealed class StrokePainter
             Strip(line, n, 1f, 1f, null);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableDepthMask();
     }
 
@@ -78,8 +83,18 @@ internal sealed class StrokePainter
             Segment(a, b, trail.GetWidthAtAge(ageA), trail.GetWidthAtAge(ageB), trail.GetColorAtAge(ageA) * tint, trail.GetColorAtAge(ageB) * tint);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableDepthMask();
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (pending > 0)
+        {
+            counts.Draw(pending);
+            pending = 0;
+        }
     }
 
     private void Ensure(int n)
@@ -188,7 +203,7 @@ internal sealed class StrokePainter
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    private static void Segment(Vector3 a, Vector3 b, float wa, float wb, Engine.Color ca, Engine.Color cb)
+    private void Segment(Vector3 a, Vector3 b, float wa, float wb, Engine.Color ca, Engine.Color cb)
     {
         // Strips face the camera along -z, so the side vector lies in the x-y plane.
         var d = b - a;
@@ -203,17 +218,19 @@ internal sealed class StrokePainter
         var b0 = WorldToRaylib.Point(b - (side * wb * 0.5f));
         var b1 = WorldToRaylib.Point(b + (side * wb * 0.5f));
         Rlgl.CheckRenderBatchLimit(6);
+        pending += 2;
         Rlgl.Begin(DrawMode.Triangles);
         Tri(a0, ca, b0, cb, b1, cb);
         Tri(b1, cb, a1, ca, a0, ca);
         Rlgl.End();
     }
 
-    private static void Disc(Vector3 centre, float radius, Engine.Color color, bool solid = false)
+    private void Disc(Vector3 centre, float radius, Engine.Color color, bool solid = false)
     {
         var c = WorldToRaylib.Point(centre);
         var edge = solid ? color : color with { a = color.a * 0.55f };
         Rlgl.CheckRenderBatchLimit(DotSides * 3);
+        pending += DotSides;
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < DotSides; i++)
         {

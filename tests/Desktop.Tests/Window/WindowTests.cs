@@ -16,20 +16,9 @@ public sealed class WindowTests : IClassFixture<WindowFixture>
 
     private WindowHost Host => fixture.Host;
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Assert.True(Host.Step());
-        }
-    }
+    private void Frames(int n) => Host.Frames(n);
 
-    private PixelImage Capture()
-    {
-        Host.RequestCapture();
-        Frames(1);
-        return Host.LastCapture!;
-    }
+    private PixelImage Capture() => Host.Capture();
 
     [WindowFact]
     public void Sixty_frames_of_a_stage_give_a_picture_with_the_stage_and_the_label()

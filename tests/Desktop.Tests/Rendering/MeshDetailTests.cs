@@ -1,0 +1,104 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Desktop.Rendering;
+using Engine;
+using Xunit;
+
+namespace Desktop.Tests.Rendering;
+
+public sealed class MeshDetailTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    public void A_small_shape_takes_fewer_triangles_and_its_outline_stays_within_the_tolerance(PrimitiveType shape)
+    {
+        // 50 pixels a unit is the stage at 450 x 800: a pupil of 0.12 units is 6 pixels across, a ball of 6 units 300.
+        const float Ppu = 50f;
+        var small = MeshLibrary.Detail(shape, new Vector3(0.12f), Ppu, 0f);
+        var big = MeshLibrary.Detail(shape, new Vector3(6f), Ppu, 0f);
+        Assert.True(small < big, $"{shape}: level {small} for 6 px, {big} for 300 px");
+        Assert.Equal(MeshLibrary.Detail(shape, Vector3.One, float.NaN, 0f), MeshLibrary.Detail(shape, new Vector3(100f), Ppu, 0f));
+        Assert.True(MeshLibrary.Build(shape, small).Indices.Count < MeshLibrary.Build(shape, big).Indices.Count);
+
+        // Seen from the front, the coarse mesh's outline falls inside the true circle by no more than the tolerance.
+        var mesh = MeshLibrary.Build(shape, small);
+        var radiusPx = 0.5f * 0.12f * Ppu;
+        var outline = mesh.ConvexSilhouette();
+        var worst = 0f;
+        for (var i = 0; i < outline.VertexCount; i++)
+        {
+            var a = outline.Positions[i];
+            var b = outline.Positions[(i + 1) % outline.VertexCount];
+            var mid = (a + b) * 0.5f;
+
+            // Only the round parts: the flat sides of a capsule or cylinder seen side on are straight anyway.
+            if (shape == PrimitiveType.Sphere || MathF.Abs(mid.Y) > 0.51f)
+            {
+                var centre = shape == PrimitiveType.Sphere ? Vector2.Zero : new Vector2(0f, MathF.Sign(mid.Y) * 0.5f);
+                var inside = 0.5f - Vector2.Distance(new Vector2(mid.X, mid.Y), centre);
+                worst = MathF.Max(worst, inside * 0.12f * Ppu);
+            }
+        }
+
+        Assert.True(worst <= MeshLibrary.TolerancePixels + 0.01f, $"{shape}: outline {worst:0.000} px inside the curve at {radiusPx} px radius");
+    }
+
+    public static IEnumerable<object[]> Meshes() =>
+    [
+        ["rounded box", Shapes.RoundedBox(new Vector3(2f, 1f, 0.5f), 0.2f)],
+        ["sphere", Shapes.Sphere()],
+        ["heart", Shapes.Heart()],
+    ];
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void The_front_and_back_parts_hold_every_triangle_the_renderer_would_not_cull(string name, MeshData mesh)
+    {
+        var front = mesh.Facing(front: true, 0.05f);
+        var back = mesh.Facing(front: false, 0.05f);
+        var fronts = Faces(front);
+        var backs = Faces(back);
+        foreach (var n in fronts)
+        {
+            Assert.True(n.Z < 0.05f, $"{name}: a front triangle faces away ({n})");
+        }
+
+        foreach (var n in backs)
+        {
+            Assert.True(n.Z > -0.05f, $"{name}: a back triangle faces the camera ({n})");
+        }
+
+        // Every triangle facing the camera is in the front part; every other one is in the back part unless all three
+        // of its normals point straight away (hidden behind the shape even when pushed out).
+        var frontCount = 0;
+        var backCount = 0;
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            var (a, b, c) = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
+            var n = Vector3.Normalize(MeshData.FaceNormal(mesh.Positions[a], mesh.Positions[b], mesh.Positions[c]));
+            frontCount += n.Z < 0.05f ? 1 : 0;
+            var away = mesh.Normals[a].Z > 0.9f && mesh.Normals[b].Z > 0.9f && mesh.Normals[c].Z > 0.9f;
+            backCount += n.Z > -0.05f && !away ? 1 : 0;
+        }
+
+        Assert.Equal(frontCount, fronts.Count);
+        Assert.Equal(backCount, backs.Count);
+        Assert.True(front.VertexCount < mesh.VertexCount, $"{name}: the front part keeps every vertex");
+        front.Validate();
+        back.Validate();
+    }
+
+    private static List<Vector3> Faces(MeshData m)
+    {
+        var list = new List<Vector3>();
+        for (var i = 0; i < m.Indices.Count; i += 3)
+        {
+            list.Add(Vector3.Normalize(MeshData.FaceNormal(m.Positions[m.Indices[i]], m.Positions[m.Indices[i + 1]], m.Positions[m.Indices[i + 2]])));
+        }
+
+        return list;
+    }
+}
