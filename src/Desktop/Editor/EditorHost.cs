@@ -91,6 +91,8 @@ public sealed class EditorHost : IDisposable
             ScreenWidth = vp.Width,
             ScreenHeight = vp.Height,
             DataFolder = args.DataDir,
+            // --content edits another content folder (the tests' copies) instead of the repository's.
+            ContentRoot = args.ContentDir,
             Backends = renderer.Backends(new PlatformBackends { Host = new DesktopHostServices() }),
         };
         World = new EngineHost(options, GameComposition.HookAssemblies, GameComposition.Configure);

@@ -39,6 +39,7 @@ public sealed class EditorKeptChangesTests : IDisposable
             Assert.Contains(KeptFile, second.Status, StringComparison.Ordinal);
             second.Save();
             Assert.False(second.Editor.History.IsDirty, second.Status);
+            Assert.Contains(Content, second.Status, StringComparison.Ordinal);
             Assert.False(File.Exists(KeptFile), "the kept copy outlived the save");
         }
 
