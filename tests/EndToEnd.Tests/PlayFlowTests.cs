@@ -49,9 +49,8 @@ public sealed class PlayFlowTests
         Assert.False(game.Play.IsSuccess);
     }
 
-    /// <summary>Retries as early as a player can: on the first frame the result's retry button is up, closing an interstitial on the way.</summary>
-    private static void RetryAtTheFirstPossibleFrame(GameHarness game)
-    {
+    /// <summary>Waits for the first frame the result's retry button takes presses, closing an interstitial on the way.</summary>
+    private static void WaitForResultRetry(GameHarness game) =>
         game.WaitUntil(
             () =>
             {
@@ -64,6 +63,11 @@ public sealed class PlayFlowTests
             },
             900,
             "retry on the failed result");
+
+    /// <summary>Retries as early as a player can: on the first frame the result's retry button is up, closing an interstitial on the way.</summary>
+    private static void RetryAtTheFirstPossibleFrame(GameHarness game)
+    {
+        WaitForResultRetry(game);
         game.Tap(CentreOf(ResultRetry));
         game.WaitForGame();
     }
@@ -139,18 +143,7 @@ public sealed class PlayFlowTests
         using var game = StartOnStageTwo();
         game.WaitUntil(() => AdNetworkManager.Instance!.IsInterstitialValid, 300, "an interstitial ready");
         FailAttempt(game);
-        game.WaitUntil(
-            () =>
-            {
-                if (Ads.State.CloseButtonVisible)
-                {
-                    game.Tap(Ads.State.CloseButtonRect.center);
-                }
-
-                return TakesPresses(ResultRetry);
-            },
-            900,
-            "retry on the failed result");
+        WaitForResultRetry(game);
 
         Assert.True(TakesPresses(ResultSkip), "retry takes presses before skip");
         var camera = Camera.main!;
