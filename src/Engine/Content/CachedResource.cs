@@ -14,13 +14,25 @@ public sealed class CachedResource<T> where T : Object
     /// <summary>Caches the resource of the given name.</summary>
     public CachedResource(string name) => this.name = name;
 
-    /// <summary>The live asset, loading it when needed; null when the resource does not exist.</summary>
+    /// <summary>
+    /// The live asset, loading it when needed; null when the resource does not exist. Off the frame loop's thread (a
+    /// worker's continuation) it is the asset already loaded in the current world or null, never a load.
+    /// </summary>
     public T? Get()
     {
-        if (!asset.IsLive() || !ReferenceEquals(loadedIn, Runtime.Current))
+        var world = Runtime.Current;
+        if (!world.SyncContext.IsMainThread)
+        {
+            // A load there would build objects into the world while the frame loop runs: a worker of the world before
+            // a reset, or one that is early, gets nothing rather than racing it.
+            var loaded = asset;
+            return loaded.IsLive() && ReferenceEquals(loadedIn, world) ? loaded : null;
+        }
+
+        if (!asset.IsLive() || !ReferenceEquals(loadedIn, world))
         {
             asset = Resources.Load<T>(name);
-            loadedIn = asset is null ? null : Runtime.Current;
+            loadedIn = asset is null ? null : world;
         }
 
         return asset;
