@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Draws docs/performance-window.svg from a window-bench run folder and resident-set traces.
-usage: plot-svg.py BENCH_DIR OUT.svg [RSS_TRACE REPORT_JSONL LABEL]...
+usage: plot-svg.py BENCH_DIR OUT.svg [RSS_TRACE REPORT_JSONL LABEL]...  (no traces: the frame-work panel alone)
 BENCH_DIR holds window-bench.sh's game-*, floor-* and before-* outputs; each RSS trace (rss-trace.sh) is paired with the
 run's --report file, whose per-attempt frame counts place the attempts on the trace's time axis."""
 import glob, json, os, re, statistics, sys
@@ -15,8 +15,10 @@ def figure(prog, size):
             runs.append((float(m.group(1)), float(m.group(2))))
     return (statistics.median(r[0] for r in runs), statistics.median(r[1] for r in runs)) if runs else None
 
-svg = ['<svg xmlns="http://www.w3.org/2000/svg" width="900" height="380" font-family="DejaVu Sans, sans-serif" font-size="12">',
-       '<rect width="900" height="380" fill="white"/>']
+# Without traces only the frame-work panel is drawn (the memory plot is plot-memory.py's).
+width = 900 if traces else 460
+svg = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{width}" height="380" font-family="DejaVu Sans, sans-serif" font-size="12">',
+       f'<rect width="{width}" height="380" fill="white"/>']
 # Panel 1: frame work, median and p99, per size and program.
 colours = {"before": "#c9a3d9", "game": "#7a5cc8", "floor": "#8fcf9f"}
 names = {"before": "game before", "game": "game now", "floor": "bare Raylib floor"}
@@ -53,7 +55,8 @@ for prog in ("before", "game", "floor"):
     ly += 18
 # Panel 2: resident set per attempt.
 px, py, pw, ph = 520, 330, 340, 260
-svg.append(f'<text x="{px}" y="30" font-size="14" font-weight="bold">Resident set (% of attempt 10)</text>')
+if traces:
+    svg.append(f'<text x="{px}" y="30" font-size="14" font-weight="bold">Resident set (% of attempt 10)</text>')
 series = []
 for i in range(0, len(traces) - 2, 3):
     trace, report, label = traces[i], traces[i + 1], traces[i + 2]
