@@ -28,8 +28,10 @@ internal sealed class DebugOverlay : IDisposable
         this.log = log ?? new EngineLogBuffer(ConsoleLines);
         panel = new DebugPanelDrawer(this.log, Items);
         layer.Build += Draw;
-        layer.Showing = static () => LogViewer.Instance is { IsShowLog: true } || DebugPanel.Current.IsStarted;
     }
+
+    /// <summary>Whether one of the debug tools' windows draws this frame (the log viewer or the started panel).</summary>
+    public static bool Showing => LogViewer.Instance is { IsShowLog: true } || DebugPanel.Current.IsStarted;
 
     /// <summary>The engine log lines the console shows.</summary>
     public EngineLogBuffer Log => log;
@@ -43,7 +45,6 @@ internal sealed class DebugOverlay : IDisposable
     public void Dispose()
     {
         layer.Build -= Draw;
-        layer.Showing = static () => false;
         log.Dispose();
     }
 

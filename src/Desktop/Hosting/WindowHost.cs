@@ -112,6 +112,9 @@ public sealed class WindowHost : IDisposable
         Renderer = new SceneRenderer(prep);
         debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height), log);
         Renderer.Overlay.Build += () => Notice.Draw(Viewport);
+
+        // The layer runs its frame only while something of it draws: the debug tools or a notice a player must see.
+        Renderer.Overlay.Showing = () => Notice.Text is not null || DebugOverlay.Showing;
         window = Renderer.Backends(gated);
         boot.Step("renderer");
         worldBoot.WindowReady();

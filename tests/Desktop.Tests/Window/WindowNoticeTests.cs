@@ -25,8 +25,10 @@ public sealed class WindowNoticeTests : IDisposable
         }
 
         Assert.Null(window.Notice.Text);
+        var overlayFrames = window.Renderer.Overlay.FramesRun;
         pointer.Tap(KeyboardKey.F9);
         Assert.True(window.Step());
+        Assert.True(window.Renderer.Overlay.FramesRun > overlayFrames, "the notice is drawn with the debug tools hidden");
         var replays = Path.Combine(dir, "replays");
         var saved = Assert.Single(Directory.GetFiles(replays, "*-saved-*.json"));
         Assert.Contains(saved, window.Notice.Text, StringComparison.Ordinal);
