@@ -33,6 +33,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What the scene pass of the last screen frame submitted.</summary>
     public DrawCounts SceneCounts => stage.Counts;
 
+    /// <summary>Whether the stage's still shapes are laid from a kept layer (on) or drawn again every frame.</summary>
+    public bool StillLayers
+    {
+        get => stage.StillLayers;
+        set => stage.StillLayers = value;
+    }
+
     /// <summary>The debug overlay.</summary>
     public ImGuiLayer Overlay { get; }
 

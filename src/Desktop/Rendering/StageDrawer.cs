@@ -22,11 +22,15 @@ internal sealed class StageDrawer : IDisposable
     private readonly List<StageItem> blended = new();
     private readonly List<bool> merged = new();
     private readonly Dictionary<Camera, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Camera, StillLayer?> layers = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Camera> drawnThisFrame = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> stale = new();
 
     /// <summary>A drawer whose strokes count with its meshes.</summary>
     public StageDrawer() => strokes = new StrokePainter(painter.Counts);
+
+    /// <summary>Whether still shapes are laid from a layer per camera (on) or drawn from the merged buffers each frame.</summary>
+    public bool StillLayers { get; set; } = true;
 
     /// <summary>Draw calls and triangles since <see cref="DrawCounts.Reset"/>.</summary>
     public DrawCounts Counts => painter.Counts;
@@ -48,6 +52,10 @@ internal sealed class StageDrawer : IDisposable
         {
             batches[camera].Dispose();
             batches.Remove(camera);
+            if (layers.Remove(camera, out var layer))
+            {
+                layer?.Dispose();
+            }
         }
 
         drawnThisFrame.Clear();
@@ -87,7 +95,30 @@ internal sealed class StageDrawer : IDisposable
         }
 
         var t = camera.transform;
-        painter.Begin(t.position, t.rotation, camera.orthographicSize, width / (float)height, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
+        var aspect = width / (float)height;
+        if (batch is not null && batch.Merged > 0 && Layer(camera) is { } layer)
+        {
+            // What stays still is laid from the camera's layer while neither the shapes nor the view change.
+            var view = new StillView(batch.Builds, t.position, t.rotation, camera.orthographicSize, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
+            var step = layer.Step(view);
+            if (step == StillStep.Capture && layer.BeginCapture(view))
+            {
+                painter.Begin(t.position, t.rotation, camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane, 0, 0, width, height, upsideDown: true);
+                DrawStill(batch);
+                painter.End(width, height);
+                layer.EndCapture(view, targetWidth, targetHeight);
+                step = StillStep.Lay;
+            }
+
+            if (step == StillStep.Lay)
+            {
+                layer.Lay(view, targetWidth, targetHeight);
+                Counts.Draw(2);
+                batch = null;
+            }
+        }
+
+        painter.Begin(t.position, t.rotation, camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
 
         // Shapes, then outlines, then shadows: each later pass is rejected by the depth test wherever a shape in front
         // already covers it, so the renderer shades only the rim of an outline and the visible part of a shadow instead
@@ -178,8 +209,41 @@ internal sealed class StageDrawer : IDisposable
         }
 
         batches.Clear();
+        foreach (var layer in layers.Values)
+        {
+            layer?.Dispose();
+        }
+
+        layers.Clear();
         meshes.Dispose();
         painter.Dispose();
+    }
+
+    // The still shapes alone, as the frame would draw them, into a layer that starts transparent.
+    private void DrawStill(StaticBatch batch)
+    {
+        Rlgl.DisableColorBlend();
+        batch.DrawShapes(painter);
+        batch.DrawOutlines(painter, OutlineWidth);
+        StillLayer.BlendForShadows();
+        batch.DrawShadows(painter, ShadowOffset, ShadowGrow);
+    }
+
+    private StillLayer? Layer(Camera camera)
+    {
+        if (!StillLayers)
+        {
+            return null;
+        }
+
+        if (!layers.TryGetValue(camera, out var layer))
+        {
+            // Null where the GL lacks what a layer needs: the camera draws its shapes directly from then on.
+            layer = StillLayer.Create();
+            layers[camera] = layer;
+        }
+
+        return layer;
     }
 
     private void Collect(Camera camera, float pixelsPerUnit)

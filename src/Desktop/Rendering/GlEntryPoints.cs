@@ -1,0 +1,155 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The few GL calls Raylib does not wrap (multisampled textures, texture copies, framebuffer attachments, the front
+/// face), called through the entry points Raylib's own GL loader filled in. Each call reads the loader's slot, so a
+/// measuring wrapper swapped in later sees these calls too.
+/// </summary>
+internal sealed unsafe class GlEntryPoints
+{
+    public const uint Framebuffer = 0x8D40;
+    public const uint FramebufferBinding = 0x8CA6;
+    public const uint Samples = 0x80A9;
+
+    private const uint ColorAttachment0 = 0x8CE0;
+    private const uint DepthStencilAttachment = 0x821A;
+    private const uint FramebufferComplete = 0x8CD5;
+    private const uint Texture2D = 0x0DE1;
+    private const uint Texture2DMultisample = 0x9100;
+    private const uint TextureUnit0 = 0x84C0;
+    private const uint Rgba8 = 0x8058;
+    private const uint Depth24Stencil8 = 0x88F0;
+    private const uint Rgba = 0x1908;
+    private const uint DepthStencil = 0x84F9;
+    private const uint UnsignedByte = 0x1401;
+    private const uint UnsignedInt248 = 0x84FA;
+
+    private static readonly string[] Names =
+    [
+        "glad_glGenFramebuffers", "glad_glDeleteFramebuffers", "glad_glBindFramebuffer", "glad_glFramebufferTexture2D",
+        "glad_glCheckFramebufferStatus", "glad_glGetIntegerv", "glad_glGenTextures", "glad_glDeleteTextures",
+        "glad_glBindTexture", "glad_glTexImage2D", "glad_glTexParameteri", "glad_glTexImage2DMultisample",
+        "glad_glActiveTexture", "glad_glFrontFace", "glad_glCopyImageSubData",
+    ];
+
+    private readonly nint[] slots;
+
+    private GlEntryPoints(nint[] slots) => this.slots = slots;
+
+    /// <summary>The entry points of the open window's GL context, or null when its loader did not find them all.</summary>
+    public static GlEntryPoints? Load()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
+        {
+            return null;
+        }
+
+        var slots = new nint[Names.Length];
+        for (var i = 0; i < Names.Length; i++)
+        {
+            // The loader leaves a slot empty when the context's version lacks the call.
+            if (!NativeLibrary.TryGetExport(lib, Names[i], out slots[i]) || *(nint*)slots[i] == 0)
+            {
+                return null;
+            }
+        }
+
+        return new GlEntryPoints(slots);
+    }
+
+    public int GetInteger(uint name)
+    {
+        int value;
+        ((delegate* unmanaged<uint, int*, void>)Slot(5))(name, &value);
+        return value;
+    }
+
+    public void BindFramebuffer(uint id) => ((delegate* unmanaged<uint, uint, void>)Slot(2))(Framebuffer, id);
+
+    /// <summary>A framebuffer drawing into the two textures; 0 (and nothing left behind) when the GL refuses them.</summary>
+    public uint CreateFramebuffer(uint color, uint depth, bool multisample)
+    {
+        var outer = (uint)GetInteger(FramebufferBinding);
+        uint id;
+        ((delegate* unmanaged<int, uint*, void>)Slot(0))(1, &id);
+        BindFramebuffer(id);
+        var target = multisample ? Texture2DMultisample : Texture2D;
+        var attach = (delegate* unmanaged<uint, uint, uint, uint, int, void>)Slot(3);
+        attach(Framebuffer, ColorAttachment0, target, color, 0);
+        attach(Framebuffer, DepthStencilAttachment, target, depth, 0);
+        var complete = ((delegate* unmanaged<uint, uint>)Slot(4))(Framebuffer) == FramebufferComplete;
+        BindFramebuffer(outer);
+        if (!complete)
+        {
+            DeleteFramebuffer(id);
+            return 0;
+        }
+
+        return id;
+    }
+
+    public void DeleteFramebuffer(uint id)
+    {
+        if (id != 0)
+        {
+            ((delegate* unmanaged<int, uint*, void>)Slot(1))(1, &id);
+        }
+    }
+
+    /// <summary>An 8-bit colour texture, or with <paramref name="depth"/> a 24-bit depth and 8-bit stencil one (the window's).</summary>
+    public uint CreateTexture(int samples, bool depth, int width, int height)
+    {
+        uint id;
+        ((delegate* unmanaged<int, uint*, void>)Slot(6))(1, &id);
+        var bind = (delegate* unmanaged<uint, uint, void>)Slot(8);
+        if (samples > 0)
+        {
+            bind(Texture2DMultisample, id);
+            ((delegate* unmanaged<uint, int, uint, int, int, byte, void>)Slot(11))(Texture2DMultisample, samples, depth ? Depth24Stencil8 : Rgba8, width, height, 1);
+            bind(Texture2DMultisample, 0);
+            return id;
+        }
+
+        bind(Texture2D, id);
+        ((delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Slot(9))(
+            Texture2D, 0, (int)(depth ? Depth24Stencil8 : Rgba8), width, height, 0, depth ? DepthStencil : Rgba, depth ? UnsignedInt248 : UnsignedByte, null);
+        var parameter = (delegate* unmanaged<uint, uint, int, void>)Slot(10);
+        parameter(Texture2D, 0x2801, 0x2600); // nearest, no mipmaps
+        parameter(Texture2D, 0x2800, 0x2600);
+        bind(Texture2D, 0);
+        return id;
+    }
+
+    public void DeleteTexture(uint id)
+    {
+        if (id != 0)
+        {
+            ((delegate* unmanaged<int, uint*, void>)Slot(7))(1, &id);
+        }
+    }
+
+    /// <summary>Copies a whole texture into another of the same size, storage and samples.</summary>
+    public void CopyTexture(uint source, uint destination, bool multisample, int width, int height)
+    {
+        var target = multisample ? Texture2DMultisample : Texture2D;
+        ((delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Slot(14))(
+            source, target, 0, 0, 0, 0, destination, target, 0, 0, 0, 0, width, height, 1);
+    }
+
+    /// <summary>Binds a texture to a texture unit (0 for none), leaving unit 0 active as Raylib expects.</summary>
+    public void BindTexture(int unit, uint id, bool multisample)
+    {
+        var active = (delegate* unmanaged<uint, void>)Slot(12);
+        active(TextureUnit0 + (uint)unit);
+        ((delegate* unmanaged<uint, uint, void>)Slot(8))(multisample ? Texture2DMultisample : Texture2D, id);
+        active(TextureUnit0);
+    }
+
+    /// <summary>Which winding faces the viewer: counter-clockwise (GL's default) or, for a picture drawn upside down, clockwise.</summary>
+    public void FrontFaceClockwise(bool clockwise) => ((delegate* unmanaged<uint, void>)Slot(13))(clockwise ? 0x0900u : 0x0901u);
+
+    private nint Slot(int i) => *(nint*)slots[i];
+}

@@ -1,0 +1,259 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// A camera's merged still shapes, with their outlines and shadows, drawn once into textures at the window's sample count
+/// and laid over the backdrop each frame as one quad that writes every sample's colour and depth: a still stage costs
+/// the software renderer one full-screen pass instead of tens of thousands of triangles, and what moves in front of or
+/// behind the still shapes meets the same samples as if they were drawn again. The colour is kept premultiplied (the
+/// layer starts transparent), so the shadows' blend onto the backdrop comes out as when they were drawn onto it.
+/// </summary>
+internal sealed class StillLayer : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // The layer is drawn upside down (see BeginCapture), so its rows are read from the viewport's top.
+    private const string MultisampleFragment = """
+        #version 400
+        uniform sampler2DMS layerColor;
+        uniform sampler2DMS layerDepth;
+        uniform vec2 origin;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.x - origin.x, origin.y - gl_FragCoord.y);
+            vec4 c = texelFetch(layerColor, p, gl_SampleID);
+            if (c.a <= 0.0) discard;
+            finalColor = c;
+            gl_FragDepth = texelFetch(layerDepth, p, gl_SampleID).r;
+        }
+        """;
+
+    private const string PlainFragment = """
+        #version 330
+        uniform sampler2D layerColor;
+        uniform sampler2D layerDepth;
+        uniform vec2 origin;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.x - origin.x, origin.y - gl_FragCoord.y);
+            vec4 c = texelFetch(layerColor, p, 0);
+            if (c.a <= 0.0) discard;
+            finalColor = c;
+            gl_FragDepth = texelFetch(layerDepth, p, 0).r;
+        }
+        """;
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    // Units above the four Raylib hands out to shader textures.
+    private const int ColorUnit = 5;
+    private const int DepthUnit = 6;
+
+    private readonly GlEntryPoints gl;
+    private readonly Shader shader;
+    private readonly int originLoc;
+    private readonly int samples;
+    private uint shownColor;
+    private uint shownDepth;
+    private int width;
+    private int height;
+    private uint fbo;
+    private uint drawColor;
+    private uint drawDepth;
+    private uint outer;
+    private bool broken;
+    private bool hasDrawn;
+    private StillView drawn;
+    private StillView last;
+
+    private StillLayer(GlEntryPoints gl, int samples)
+    {
+        this.gl = gl;
+        this.samples = samples;
+        shader = Raylib.LoadShaderFromMemory(Vertex, samples > 0 ? MultisampleFragment : PlainFragment);
+        originLoc = Raylib.GetShaderLocation(shader, "origin");
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerColor"), ColorUnit, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerDepth"), DepthUnit, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Times the layer was drawn (a measure of churn).</summary>
+    public int Captures { get; private set; }
+
+    /// <summary>A layer for the window's GL context, or null where the context lacks what it needs.</summary>
+    public static StillLayer? Create()
+    {
+        var gl = GlEntryPoints.Load();
+        if (gl is null)
+        {
+            return null;
+        }
+
+        var layer = new StillLayer(gl, Math.Max(0, gl.GetInteger(GlEntryPoints.Samples)));
+        if (layer.shader.Id == 0 || layer.shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            // Raylib falls back to its default program when ours does not compile.
+            return null;
+        }
+
+        return layer;
+    }
+
+    /// <summary>
+    /// What to do with the still shapes this frame: lay the kept layer, draw the layer again first (the view has held
+    /// for a frame, so it is likely to hold on), or draw the shapes directly (the view is moving, or the GL refused).
+    /// </summary>
+    public StillStep Step(in StillView view)
+    {
+        var held = view == last;
+        last = view;
+        if (broken)
+        {
+            return StillStep.Direct;
+        }
+
+        if (hasDrawn && view == drawn)
+        {
+            return StillStep.Lay;
+        }
+
+        return held ? StillStep.Capture : StillStep.Direct;
+    }
+
+    /// <summary>
+    /// Binds fresh textures, empty and transparent, for the caller to draw the still shapes into (0, 0, w, h) upside
+    /// down; false, and never again, when the GL refuses them.
+    /// </summary>
+    public bool BeginCapture(in StillView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        drawColor = gl.CreateTexture(samples, depth: false, view.Width, view.Height);
+        drawDepth = gl.CreateTexture(samples, depth: true, view.Width, view.Height);
+        fbo = gl.CreateFramebuffer(drawColor, drawDepth, samples > 0);
+        if (fbo == 0)
+        {
+            broken = true;
+            ReleaseDrawn();
+            return false;
+        }
+
+        outer = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
+        gl.BindFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, view.Width, view.Height);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+
+        // The software renderer keeps the window's rows top down, and its sample places with them: drawn upside down,
+        // every sample of the layer falls where the window's would (elsewhere only which corner a sample takes differs).
+        gl.FrontFaceClockwise(true);
+        return true;
+    }
+
+    /// <summary>Shadows blend into the layer keeping its alpha as their coverage, so the layer can be laid premultiplied.</summary>
+    public static void BlendForShadows()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Keeps what was drawn and gives the outer target back.</summary>
+    public void EndCapture(in StillView view, int targetWidth, int targetHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        gl.FrontFaceClockwise(false);
+        gl.BindFramebuffer(outer);
+        if (view.Width != width || view.Height != height || shownColor == 0)
+        {
+            ReleaseShown();
+            width = view.Width;
+            height = view.Height;
+            shownColor = gl.CreateTexture(samples, depth: false, width, height);
+            shownDepth = gl.CreateTexture(samples, depth: true, width, height);
+        }
+
+        // Laid from copies: the software renderer finishes everything queued before it samples a texture that was
+        // drawn into, which would stall every frame; a copy was never drawn into.
+        gl.CopyTexture(drawColor, shownColor, samples > 0, width, height);
+        gl.CopyTexture(drawDepth, shownDepth, samples > 0, width, height);
+        ReleaseDrawn();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        drawn = view;
+        hasDrawn = true;
+        Captures++;
+    }
+
+    /// <summary>Lays the kept layer over the viewport it was drawn for, colour and depth, sample by sample.</summary>
+    public void Lay(in StillView view, int targetWidth, int targetHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(view.X, view.Y, view.Width, view.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, originLoc, new Vector2(view.X, view.Y + view.Height), ShaderUniformDataType.Vec2);
+        gl.BindTexture(ColorUnit, shownColor, samples > 0);
+        gl.BindTexture(DepthUnit, shownDepth, samples > 0);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        gl.BindTexture(ColorUnit, 0, samples > 0);
+        gl.BindTexture(DepthUnit, 0, samples > 0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        ReleaseDrawn();
+        ReleaseShown();
+        Raylib.UnloadShader(shader);
+    }
+
+    private void ReleaseDrawn()
+    {
+        gl.DeleteFramebuffer(fbo);
+        gl.DeleteTexture(drawColor);
+        gl.DeleteTexture(drawDepth);
+        fbo = drawColor = drawDepth = 0;
+    }
+
+    private void ReleaseShown()
+    {
+        gl.DeleteTexture(shownColor);
+        gl.DeleteTexture(shownDepth);
+        shownColor = shownDepth = 0;
+        hasDrawn = false;
+    }
+}
