@@ -59,6 +59,63 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
         }
     }
 
+    [WindowFact]
+    public void Still_shapes_laid_from_their_layer_give_the_picture_of_drawing_them_with_what_moves_in_front_and_behind()
+    {
+        Host.Resize(450, 800);
+        _ = fixture.Stage;
+        var enemy = GameObject.Find("Enemy1")!;
+        var home = enemy.transform.position;
+        try
+        {
+            // Over the left wall's inner edge: in front of the wall, then behind its front face.
+            foreach (var z in new[] { -0.8f, 0.6f })
+            {
+                Host.Renderer.StillLayers = true;
+                Frames(StaticBatch.RestFrames + 2);
+                enemy.transform.position = new Vector3(-3.7f, 0.5f, z);
+                Frames(3);
+                var laid = Capture();
+                var laidTriangles = Host.Renderer.SceneCounts.Triangles;
+                Host.Renderer.StillLayers = false;
+                var drawn = Capture();
+                var drawnTriangles = Host.Renderer.SceneCounts.Triangles;
+                Assert.True(laidTriangles * 2 < drawnTriangles, $"triangles {laidTriangles} laid, {drawnTriangles} drawn");
+
+                var differing = 0;
+                for (var y = 0; y < laid.Height; y++)
+                {
+                    for (var x = 0; x < laid.Width; x++)
+                    {
+                        differing += Apart(laid.Pixel(x, y), drawn.Pixel(x, y)) > 2 ? 1 : 0;
+                    }
+                }
+
+                // Premultiplied shadows round once more (1–2 of 255); a pixel row may fall on the other side of a tie.
+                Assert.True(differing <= laid.Width * laid.Height / 1000, $"z {z}: {differing} pixels differ");
+                Assert.Equal(At(drawn, new Vector3(-3.95f, 0.5f, 0f)), At(laid, new Vector3(-3.95f, 0.5f, 0f)));
+            }
+
+            Assert.NotEqual(At(Capture(), new Vector3(-3.95f, 0.5f, 0f)), At(Capture(), new Vector3(-4.2f, 3f, 0f)));
+        }
+        finally
+        {
+            enemy.transform.position = home;
+            Host.Renderer.StillLayers = true;
+        }
+    }
+
+    private static int Apart(uint a, uint b)
+    {
+        var most = 0;
+        for (var shift = 0; shift < 32; shift += 8)
+        {
+            most = System.Math.Max(most, System.Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF)));
+        }
+
+        return most;
+    }
+
     private void Frames(int n) => Host.Frames(n);
 
     private PixelImage Capture() => Host.Capture();
