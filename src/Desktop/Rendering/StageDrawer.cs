@@ -107,7 +107,6 @@ internal sealed class StageDrawer : IDisposable
                 DrawStill(batch);
                 painter.End(width, height);
                 layer.EndCapture(view, targetWidth, targetHeight);
-                step = StillStep.Lay;
             }
 
             if (step == StillStep.Lay)

@@ -53,6 +53,9 @@ internal sealed class StillLayer : IDisposable
         }
         """;
 
+    /// <summary>The most frames a view must hold before it is captured (after captures that lasted a short while).</summary>
+    public const int MaxHold = 32;
+
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -75,9 +78,14 @@ internal sealed class StillLayer : IDisposable
     private uint drawDepth;
     private uint outer;
     private bool broken;
-    private bool hasDrawn;
-    private StillView drawn;
+    private bool hasShown;
+    private bool pending;
+    private StillView shown;
+    private StillView captured;
     private StillView last;
+    private int heldFrames;
+    private int hold = 1;
+    private int shownFrames;
 
     private StillLayer(GlEntryPoints gl, int samples)
     {
@@ -112,40 +120,52 @@ internal sealed class StillLayer : IDisposable
     }
 
     /// <summary>
-    /// What to do with the still shapes this frame: lay the kept layer, draw the layer again first (the view has held
-    /// for a frame, so it is likely to hold on), or draw the shapes directly (the view is moving, or the GL refused).
+    /// What to do with the still shapes this frame: lay the kept layer (copying a capture taken last frame in first), or
+    /// draw them directly, capturing them as well once the view has held long enough to be likely to hold on.
     /// </summary>
     public StillStep Step(in StillView view)
     {
-        var held = view == last;
+        heldFrames = view == last ? heldFrames + 1 : 0;
         last = view;
         if (broken)
         {
             return StillStep.Direct;
         }
 
-        if (hasDrawn && view == drawn)
+        if (pending && view == captured)
         {
+            Show();
+        }
+
+        pending = false;
+        if (hasShown && view == shown)
+        {
+            shownFrames++;
             return StillStep.Lay;
         }
 
-        return held ? StillStep.Capture : StillStep.Direct;
+        if (hasShown && shownFrames > 0)
+        {
+            // The shown layer has gone stale: captures that last a short while are not worth their cost, so after one
+            // the view must hold longer before the next (while shapes come to rest one after another, say).
+            hold = shownFrames < 60 ? Math.Min(hold * 2, MaxHold) : 1;
+            shownFrames = 0;
+        }
+
+        return heldFrames >= hold ? StillStep.Capture : StillStep.Direct;
     }
 
     /// <summary>
-    /// Binds fresh textures, empty and transparent, for the caller to draw the still shapes into (0, 0, w, h) upside
-    /// down; false, and never again, when the GL refuses them.
+    /// Binds the layer's drawing textures, empty and transparent, for the caller to draw the still shapes into
+    /// (0, 0, w, h) upside down; false, and never again, when the GL refuses them.
     /// </summary>
     public bool BeginCapture(in StillView view)
     {
         Rlgl.DrawRenderBatchActive();
-        drawColor = gl.CreateTexture(samples, depth: false, view.Width, view.Height);
-        drawDepth = gl.CreateTexture(samples, depth: true, view.Width, view.Height);
-        fbo = gl.CreateFramebuffer(drawColor, drawDepth, samples > 0);
-        if (fbo == 0)
+        if (!Allocate(view.Width, view.Height))
         {
             broken = true;
-            ReleaseDrawn();
+            Release();
             return false;
         }
 
@@ -171,30 +191,16 @@ internal sealed class StillLayer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    /// <summary>Keeps what was drawn and gives the outer target back.</summary>
+    /// <summary>Gives the outer target back; the capture is shown from the next frame on if the view still holds.</summary>
     public void EndCapture(in StillView view, int targetWidth, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         gl.FrontFaceClockwise(false);
         gl.BindFramebuffer(outer);
-        if (view.Width != width || view.Height != height || shownColor == 0)
-        {
-            ReleaseShown();
-            width = view.Width;
-            height = view.Height;
-            shownColor = gl.CreateTexture(samples, depth: false, width, height);
-            shownDepth = gl.CreateTexture(samples, depth: true, width, height);
-        }
-
-        // Laid from copies: the software renderer finishes everything queued before it samples a texture that was
-        // drawn into, which would stall every frame; a copy was never drawn into.
-        gl.CopyTexture(drawColor, shownColor, samples > 0, width, height);
-        gl.CopyTexture(drawDepth, shownDepth, samples > 0, width, height);
-        ReleaseDrawn();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
-        drawn = view;
-        hasDrawn = true;
+        captured = view;
+        pending = true;
         Captures++;
     }
 
@@ -236,24 +242,49 @@ internal sealed class StillLayer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        ReleaseDrawn();
-        ReleaseShown();
+        Release();
         Raylib.UnloadShader(shader);
     }
 
-    private void ReleaseDrawn()
+    // By the next frame the renderer has drawn the capture along with the frame it was taken in, so copying it waits
+    // for nothing. It is laid from the copy: the software renderer finishes everything queued before it samples a
+    // texture that was ever drawn into, which would stall every frame; the copy never was.
+    private void Show()
+    {
+        gl.CopyTexture(drawColor, shownColor, samples > 0, width, height);
+        gl.CopyTexture(drawDepth, shownDepth, samples > 0, width, height);
+        shown = captured;
+        hasShown = true;
+        shownFrames = 0;
+    }
+
+    private bool Allocate(int w, int h)
+    {
+        if (w == width && h == height && fbo != 0)
+        {
+            return true;
+        }
+
+        Release();
+        width = w;
+        height = h;
+        drawColor = gl.CreateTexture(samples, depth: false, w, h);
+        drawDepth = gl.CreateTexture(samples, depth: true, w, h);
+        shownColor = gl.CreateTexture(samples, depth: false, w, h);
+        shownDepth = gl.CreateTexture(samples, depth: true, w, h);
+        fbo = gl.CreateFramebuffer(drawColor, drawDepth, samples > 0);
+        return fbo != 0;
+    }
+
+    private void Release()
     {
         gl.DeleteFramebuffer(fbo);
         gl.DeleteTexture(drawColor);
         gl.DeleteTexture(drawDepth);
-        fbo = drawColor = drawDepth = 0;
-    }
-
-    private void ReleaseShown()
-    {
         gl.DeleteTexture(shownColor);
         gl.DeleteTexture(shownDepth);
-        shownColor = shownDepth = 0;
-        hasDrawn = false;
+        fbo = drawColor = drawDepth = shownColor = shownDepth = 0;
+        width = height = 0;
+        hasShown = pending = false;
     }
 }

@@ -74,7 +74,7 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
                 Host.Renderer.StillLayers = true;
                 Frames(StaticBatch.RestFrames + 2);
                 enemy.transform.position = new Vector3(-3.7f, 0.5f, z);
-                Frames(3);
+                Frames(StillLayer.MaxHold + 3);
                 var laid = Capture();
                 var laidTriangles = Host.Renderer.SceneCounts.Triangles;
                 Host.Renderer.StillLayers = false;
