@@ -97,9 +97,6 @@ internal sealed class StillLayer : IDisposable
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerDepth"), DepthUnit, ShaderUniformDataType.Int);
     }
 
-    /// <summary>Times the layer was drawn (a measure of churn).</summary>
-    public int Captures { get; private set; }
-
     /// <summary>A layer for the window's GL context, or null where the context lacks what it needs.</summary>
     public static StillLayer? Create()
     {
@@ -201,7 +198,6 @@ internal sealed class StillLayer : IDisposable
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         captured = view;
         pending = true;
-        Captures++;
     }
 
     /// <summary>Lays the kept layer over the viewport it was drawn for, colour and depth, sample by sample.</summary>
