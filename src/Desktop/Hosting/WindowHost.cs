@@ -240,8 +240,7 @@ public sealed class WindowHost : IDisposable
         Passes.Lap(FramePass.Update);
 
         Raylib.BeginDrawing();
-        Backdrop.Clear(Viewport, windowW, windowH, Bars);
-        Renderer.Draw(Viewport, windowW, windowH, Passes);
+        Renderer.Draw(Viewport, windowW, windowH, Passes, Bars);
         var shot = args.ScreenshotDir is not null && args.ScreenshotEvery > 0 && FramesRun % args.ScreenshotEvery == 0;
         var momentShot = pendingMoment is not null && args.ScreenshotDir is not null && momentsSaved.Add(pendingMoment);
         if (momentShot)

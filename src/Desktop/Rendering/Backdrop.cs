@@ -11,6 +11,9 @@ public static class Backdrop
     private static readonly Color Top = new(0xFF, 0xE3, 0xEC, 0xFF);
     private static readonly Color Bottom = new(0xFF, 0xF6, 0xE9, 0xFF);
     private const int DepthAndStencil = 0x0100 | 0x0400;
+    private const int GlOne = 1;
+    private const int GlOneMinusDstAlpha = 0x0305;
+    private const int GlFuncAdd = 0x8006;
 
     /// <summary>
     /// Clears a target of the given size for a frame whose backdrop fills <paramref name="vp"/>: the depth always, the
@@ -30,6 +33,23 @@ public static class Backdrop
         GlClear(DepthAndStencil);
     }
 
+    /// <summary>
+    /// Fills the viewport behind what is already there, by how transparent that is (the target's alpha): the same
+    /// picture as drawing the backdrop first and the rest over it, composed front to back. The bokeh go first, as
+    /// premultiplied white, then the gradient.
+    /// </summary>
+    public static void DrawUnder(Letterbox vp, float time)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlOne, GlOneMinusDstAlpha, GlOne, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Bokeh(vp, time, premultiplied: true);
+        Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
     /// <summary>Fills the viewport (window pixels, top-left origin); <paramref name="time"/> in seconds drives the drift.</summary>
     public static void Draw(Letterbox vp, float time)
     {
@@ -39,6 +59,12 @@ public static class Backdrop
         Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        Bokeh(vp, time, premultiplied: false);
+    }
+
+    private static void Bokeh(Letterbox vp, float time, bool premultiplied)
+    {
+        var inner = premultiplied ? new Color(70, 70, 70, 70) : new Color(255, 255, 255, 70);
         var unit = vp.Width / 750f;
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
         for (var i = 0; i < 7; i++)
@@ -49,7 +75,7 @@ public static class Backdrop
             var r = (60f + (fx * 110f)) * unit;
             var x = vp.X + (fx * vp.Width) + (MathF.Sin((time * 0.15f) + i) * 12f * unit);
             var y = vp.Y + (fy * vp.Height) + (MathF.Cos((time * 0.11f) + (i * 2)) * 10f * unit);
-            Raylib.DrawCircleGradient((int)x, (int)y, r, new Color(255, 255, 255, 70), new Color(255, 255, 255, 0));
+            Raylib.DrawCircleGradient((int)x, (int)y, r, inner, premultiplied ? new Color(0, 0, 0, 0) : new Color(255, 255, 255, 0));
         }
 
         Raylib.EndScissorMode();

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The few GL calls Raylib does not wrap (multisampled textures, texture copies, framebuffer attachments, the front
-/// face), called through the entry points Raylib's own GL loader filled in. Each call reads the loader's slot, so a
+/// The few GL calls Raylib does not wrap (multisampled textures, framebuffer attachments, the front face, the depth
+/// test's function), called through the entry points Raylib's own GL loader filled in. Each call reads the loader's slot, so a
 /// measuring wrapper swapped in later sees these calls too.
 /// </summary>
 internal sealed unsafe class GlEntryPoints
@@ -32,7 +32,7 @@ internal sealed unsafe class GlEntryPoints
         "glad_glGenFramebuffers", "glad_glDeleteFramebuffers", "glad_glBindFramebuffer", "glad_glFramebufferTexture2D",
         "glad_glCheckFramebufferStatus", "glad_glGetIntegerv", "glad_glGenTextures", "glad_glDeleteTextures",
         "glad_glBindTexture", "glad_glTexImage2D", "glad_glTexParameteri", "glad_glTexImage2DMultisample",
-        "glad_glActiveTexture", "glad_glFrontFace", "glad_glCopyImageSubData",
+        "glad_glActiveTexture", "glad_glFrontFace", "glad_glDepthFunc",
     ];
 
     private readonly nint[] slots;
@@ -131,14 +131,6 @@ internal sealed unsafe class GlEntryPoints
         }
     }
 
-    /// <summary>Copies a whole texture into another of the same size, storage and samples.</summary>
-    public void CopyTexture(uint source, uint destination, bool multisample, int width, int height)
-    {
-        var target = multisample ? Texture2DMultisample : Texture2D;
-        ((delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Slot(14))(
-            source, target, 0, 0, 0, 0, destination, target, 0, 0, 0, 0, width, height, 1);
-    }
-
     /// <summary>Binds a texture to a texture unit (0 for none), leaving unit 0 active as Raylib expects.</summary>
     public void BindTexture(int unit, uint id, bool multisample)
     {
@@ -150,6 +142,9 @@ internal sealed unsafe class GlEntryPoints
 
     /// <summary>Which winding faces the viewer: counter-clockwise (GL's default) or, for a picture drawn upside down, clockwise.</summary>
     public void FrontFaceClockwise(bool clockwise) => ((delegate* unmanaged<uint, void>)Slot(13))(clockwise ? 0x0900u : 0x0901u);
+
+    /// <summary>Whether every sample passes the depth test (to overwrite whatever depth is there) or only those as near or nearer (Raylib's).</summary>
+    public void DepthAlways(bool always) => ((delegate* unmanaged<uint, void>)Slot(14))(always ? 0x0207u : 0x0203u);
 
     private nint Slot(int i) => *(nint*)slots[i];
 }

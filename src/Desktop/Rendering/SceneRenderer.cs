@@ -17,6 +17,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiPainter ui;
     private readonly RaylibRenderBackend backend;
     private readonly TextureCache textures = new();
+    private readonly System.Collections.Generic.List<Camera> screen = new();
 
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
     public SceneRenderer(RendererPrep prep)
@@ -46,34 +47,72 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The renderer's part of the platform's backends: the render backend and the text measure.</summary>
     public PlatformBackends Backends(PlatformBackends others) => others with { Render = backend, Font = metrics };
 
-    /// <summary>Draws the game into the viewport of a window (or target) of the given size, timing its passes when given a clock.</summary>
-    public void Draw(Letterbox vp, int windowWidth, int windowHeight, PassClock? passes = null) => DrawScreen(vp, windowWidth, windowHeight, passes);
+    /// <summary>
+    /// Draws the game into the viewport of a window (or target) of the given size, timing its passes when given a clock;
+    /// with <paramref name="bars"/>, clears the target first (bars round the viewport in that colour) where it must.
+    /// </summary>
+    public void Draw(Letterbox vp, int windowWidth, int windowHeight, PassClock? passes = null, Raylib_cs.Color? bars = null) => DrawScreen(vp, windowWidth, windowHeight, passes, bars);
 
     /// <summary>The backdrop, every camera that draws to the screen in depth order, then the canvases.</summary>
-    public void DrawScreen(Letterbox vp, int targetWidth, int targetHeight, PassClock? passes = null)
+    public void DrawScreen(Letterbox vp, int targetWidth, int targetHeight, PassClock? passes = null, Raylib_cs.Color? bars = null)
     {
-        Backdrop.Draw(vp, Time.unscaledTime);
-        Lap(passes, FramePass.Backdrop);
         stage.BeginFrame();
-        var sx = vp.Width / (float)Math.Max(1, Screen.width);
-        var sy = vp.Height / (float)Math.Max(1, Screen.height);
+        screen.Clear();
         foreach (var camera in Camera.allCameras)
         {
-            if (camera.targetTexture is not null || !camera.isActiveAndEnabled)
+            if (camera.targetTexture is null && camera.isActiveAndEnabled)
             {
-                continue;
+                screen.Add(camera);
+            }
+        }
+
+        // With one camera filling the viewport its still layer can go first, as the viewport's whole content, and the
+        // backdrop under it: laid first, the layer waits for nothing queued before it, and nothing needs clearing.
+        var whole = new Letterbox(vp.X, targetHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
+        if (screen.Count == 1 && Prepare(screen[0], vp, targetHeight, out var rect) && rect == whole
+            && stage.Prepare(screen[0], rect.X, rect.Y, rect.Width, rect.Height, merge: true))
+        {
+            if (bars is { } outside && vp != new Letterbox(0, 0, targetWidth, targetHeight))
+            {
+                Raylib.ClearBackground(outside);
             }
 
-            var r = camera.pixelRect;
-            var x = vp.X + (int)MathF.Round(r.x * sx);
-            var y = targetHeight - (vp.Y + vp.Height) + (int)MathF.Round(r.y * sy);
-            stage.Draw(camera, x, y, (int)MathF.Round(r.width * sx), (int)MathF.Round(r.height * sy), targetWidth, targetHeight, merge: true);
+            stage.LayFirst(targetWidth, targetHeight);
+            Backdrop.DrawUnder(vp, Time.unscaledTime);
+        }
+        else
+        {
+            if (bars is { } outside)
+            {
+                Backdrop.Clear(vp, targetWidth, targetHeight, outside);
+            }
+
+            Backdrop.Draw(vp, Time.unscaledTime);
+        }
+
+        Lap(passes, FramePass.Backdrop);
+        foreach (var camera in screen)
+        {
+            Prepare(camera, vp, targetHeight, out var r);
+            stage.Draw(camera, r.X, r.Y, r.Width, r.Height, targetWidth, targetHeight, merge: true);
         }
 
         Lap(passes, FramePass.Scene);
         passes?.CountScene(stage.Counts.Draws, stage.Counts.Triangles);
         ui.Draw(vp);
         Lap(passes, FramePass.Ui);
+    }
+
+    // The camera's viewport in GL pixels (from the bottom left of the target); false when it has no area.
+    private static bool Prepare(Camera camera, Letterbox vp, int targetHeight, out Letterbox rect)
+    {
+        var sx = vp.Width / (float)Math.Max(1, Screen.width);
+        var sy = vp.Height / (float)Math.Max(1, Screen.height);
+        var r = camera.pixelRect;
+        var x = vp.X + (int)MathF.Round(r.x * sx);
+        var y = targetHeight - (vp.Y + vp.Height) + (int)MathF.Round(r.y * sy);
+        rect = new Letterbox(x, y, (int)MathF.Round(r.width * sx), (int)MathF.Round(r.height * sy));
+        return rect.Width > 0 && rect.Height > 0;
     }
 
     private static void Lap(PassClock? passes, FramePass pass)

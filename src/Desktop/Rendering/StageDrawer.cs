@@ -23,6 +23,12 @@ internal sealed class StageDrawer : IDisposable
     private readonly List<bool> merged = new();
     private readonly Dictionary<Camera, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Camera, StillLayer?> layers = new(ReferenceEqualityComparer.Instance);
+    private Camera? prepared;
+    private StaticBatch? preparedBatch;
+    private StillLayer? preparedLayer;
+    private StillStep preparedStep;
+    private StillView preparedView;
+    private bool laid;
     private readonly HashSet<Camera> drawnThisFrame = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> stale = new();
 
@@ -62,6 +68,65 @@ internal sealed class StageDrawer : IDisposable
     }
 
     /// <summary>
+    /// Readies the camera's frame ahead of <see cref="Draw"/> (its shapes, the merged buffers and the still layer's step);
+    /// true when its still layer is due to be laid, which <see cref="LayFirst"/> may then do before anything else.
+    /// </summary>
+    public bool Prepare(Camera camera, int x, int y, int width, int height, bool merge)
+    {
+        prepared = null;
+        laid = false;
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
+        Collect(camera, height / (2f * MathF.Max(1e-4f, camera.orthographicSize)));
+        preparedBatch = null;
+        preparedLayer = null;
+        preparedStep = StillStep.Direct;
+        if (merge && drawnThisFrame.Add(camera))
+        {
+            if (!batches.TryGetValue(camera, out var batch))
+            {
+                batch = new StaticBatch();
+                batches[camera] = batch;
+            }
+
+            batch.Update(opaque, merged);
+            preparedBatch = batch;
+            if (batch.Merged > 0 && Layer(camera) is { } layer)
+            {
+                // What stays still is laid from the camera's layer while neither the shapes nor the view change.
+                var t = camera.transform;
+                preparedView = new StillView(batch.Builds, t.position, t.rotation, camera.orthographicSize, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
+                preparedLayer = layer;
+                preparedStep = layer.Step(preparedView);
+            }
+        }
+        else
+        {
+            merged.Clear();
+            foreach (var _ in opaque)
+            {
+                merged.Add(false);
+            }
+        }
+
+        prepared = camera;
+        return preparedStep == StillStep.Lay;
+    }
+
+    /// <summary>Lays the prepared camera's still layer into a viewport cleared transparent, for the backdrop to go under it.</summary>
+    public void LayFirst(int targetWidth, int targetHeight)
+    {
+        if (prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null)
+        {
+            preparedLayer.Lay(preparedView, targetWidth, targetHeight, first: true);
+            laid = true;
+        }
+    }
+
+    /// <summary>
     /// Draws the camera into the GL viewport (pixels from the bottom left of the current target) and returns how many
     /// shapes it drew. <paramref name="merge"/> lets what stays still draw from merged buffers kept for the camera (the
     /// screen's frames; a one-off capture draws every shape on its own).
@@ -73,50 +138,38 @@ internal sealed class StageDrawer : IDisposable
             return 0;
         }
 
-        Collect(camera, height / (2f * MathF.Max(1e-4f, camera.orthographicSize)));
-        StaticBatch? batch = null;
-        if (merge && drawnThisFrame.Add(camera))
+        if (!ReferenceEquals(prepared, camera))
         {
-            if (!batches.TryGetValue(camera, out batch))
-            {
-                batch = new StaticBatch();
-                batches[camera] = batch;
-            }
-
-            batch.Update(opaque, merged);
-        }
-        else
-        {
-            merged.Clear();
-            foreach (var _ in opaque)
-            {
-                merged.Add(false);
-            }
+            Prepare(camera, x, y, width, height, merge);
         }
 
+        prepared = null;
+        var batch = preparedBatch;
         var t = camera.transform;
         var aspect = width / (float)height;
-        if (batch is not null && batch.Merged > 0 && Layer(camera) is { } layer)
+        if (preparedLayer is { } layer)
         {
-            // What stays still is laid from the camera's layer while neither the shapes nor the view change.
-            var view = new StillView(batch.Builds, t.position, t.rotation, camera.orthographicSize, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
-            var step = layer.Step(view);
-            if (step == StillStep.Capture && layer.BeginCapture(view))
+            if (preparedStep == StillStep.Capture && layer.BeginCapture(preparedView))
             {
                 painter.Begin(t.position, t.rotation, camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane, 0, 0, width, height, upsideDown: true);
-                DrawStill(batch);
+                DrawStill(batch!);
                 painter.End(width, height);
-                layer.EndCapture(view, targetWidth, targetHeight);
+                layer.EndCapture(preparedView, targetWidth, targetHeight);
             }
 
-            if (step == StillStep.Lay)
+            if (preparedStep == StillStep.Lay)
             {
-                layer.Lay(view, targetWidth, targetHeight);
+                if (!laid)
+                {
+                    layer.Lay(preparedView, targetWidth, targetHeight, first: false);
+                }
+
                 Counts.Draw(2);
                 batch = null;
             }
         }
 
+        laid = false;
         painter.Begin(t.position, t.rotation, camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
 
         // Shapes, then outlines, then shadows: each later pass is rejected by the depth test wherever a shape in front

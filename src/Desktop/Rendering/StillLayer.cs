@@ -6,10 +6,11 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// A camera's merged still shapes, with their outlines and shadows, drawn once into textures at the window's sample count
-/// and laid over the backdrop each frame as one quad that writes every sample's colour and depth: a still stage costs
-/// the software renderer one full-screen pass instead of tens of thousands of triangles, and what moves in front of or
-/// behind the still shapes meets the same samples as if they were drawn again. The colour is kept premultiplied (the
-/// layer starts transparent), so the shadows' blend onto the backdrop comes out as when they were drawn onto it.
+/// and laid each frame as one quad that writes every sample's colour and depth: a still stage costs the software
+/// renderer one full-screen pass instead of tens of thousands of triangles, and what moves in front of or behind the
+/// still shapes meets the same samples as if they were drawn again. The colour is kept premultiplied (the layer starts
+/// transparent), so the shadows blend onto the backdrop, laid over it or with it drawn under, as when they were drawn
+/// onto it.
 /// </summary>
 internal sealed class StillLayer : IDisposable
 {
@@ -26,12 +27,13 @@ internal sealed class StillLayer : IDisposable
         uniform sampler2DMS layerColor;
         uniform sampler2DMS layerDepth;
         uniform vec2 origin;
+        uniform int whole;
         out vec4 finalColor;
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.x - origin.x, origin.y - gl_FragCoord.y);
             vec4 c = texelFetch(layerColor, p, gl_SampleID);
-            if (c.a <= 0.0) discard;
+            if (c.a <= 0.0 && whole == 0) discard;
             finalColor = c;
             gl_FragDepth = texelFetch(layerDepth, p, gl_SampleID).r;
         }
@@ -42,12 +44,13 @@ internal sealed class StillLayer : IDisposable
         uniform sampler2D layerColor;
         uniform sampler2D layerDepth;
         uniform vec2 origin;
+        uniform int whole;
         out vec4 finalColor;
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.x - origin.x, origin.y - gl_FragCoord.y);
             vec4 c = texelFetch(layerColor, p, 0);
-            if (c.a <= 0.0) discard;
+            if (c.a <= 0.0 && whole == 0) discard;
             finalColor = c;
             gl_FragDepth = texelFetch(layerDepth, p, 0).r;
         }
@@ -68,9 +71,8 @@ internal sealed class StillLayer : IDisposable
     private readonly GlEntryPoints gl;
     private readonly Shader shader;
     private readonly int originLoc;
+    private readonly int wholeLoc;
     private readonly int samples;
-    private uint shownColor;
-    private uint shownDepth;
     private int width;
     private int height;
     private uint fbo;
@@ -93,6 +95,7 @@ internal sealed class StillLayer : IDisposable
         this.samples = samples;
         shader = Raylib.LoadShaderFromMemory(Vertex, samples > 0 ? MultisampleFragment : PlainFragment);
         originLoc = Raylib.GetShaderLocation(shader, "origin");
+        wholeLoc = Raylib.GetShaderLocation(shader, "whole");
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerColor"), ColorUnit, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerDepth"), DepthUnit, ShaderUniformDataType.Int);
     }
@@ -131,7 +134,9 @@ internal sealed class StillLayer : IDisposable
 
         if (pending && view == captured)
         {
-            Show();
+            shown = captured;
+            hasShown = true;
+            shownFrames = 0;
         }
 
         pending = false;
@@ -188,7 +193,7 @@ internal sealed class StillLayer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    /// <summary>Gives the outer target back; the capture is shown from the next frame on if the view still holds.</summary>
+    /// <summary>Gives the outer target back; the capture is laid from the next frame on if the view still holds.</summary>
     public void EndCapture(in StillView view, int targetWidth, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
@@ -198,10 +203,18 @@ internal sealed class StillLayer : IDisposable
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         captured = view;
         pending = true;
+
+        // The textures hold this capture now, whatever was laid from them before.
+        hasShown = false;
     }
 
-    /// <summary>Lays the kept layer over the viewport it was drawn for, colour and depth, sample by sample.</summary>
-    public void Lay(in StillView view, int targetWidth, int targetHeight)
+    /// <summary>
+    /// Lays the kept layer over the viewport it was drawn for, colour and depth, sample by sample: over what is drawn
+    /// already, or with <paramref name="first"/> as the viewport's whole content, transparent samples and far depth
+    /// included (nothing needs clearing), for what goes behind it to be drawn under it. The software renderer finishes
+    /// everything queued before it samples a texture that was drawn into, so laid first the layer waits for nothing.
+    /// </summary>
+    public void Lay(in StillView view, int targetWidth, int targetHeight, bool first)
     {
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
@@ -212,12 +225,23 @@ internal sealed class StillLayer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        if (first)
+        {
+            // Whatever the last frame left is overwritten, colour and depth.
+            Rlgl.DisableColorBlend();
+            gl.DepthAlways(true);
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        }
+
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, originLoc, new Vector2(view.X, view.Y + view.Height), ShaderUniformDataType.Vec2);
-        gl.BindTexture(ColorUnit, shownColor, samples > 0);
-        gl.BindTexture(DepthUnit, shownDepth, samples > 0);
+        Raylib.SetShaderValue(shader, wholeLoc, first ? 1 : 0, ShaderUniformDataType.Int);
+        gl.BindTexture(ColorUnit, drawColor, samples > 0);
+        gl.BindTexture(DepthUnit, drawDepth, samples > 0);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Vertex3f(-1f, -1f, 0f);
         Rlgl.Vertex3f(1f, -1f, 0f);
@@ -225,8 +249,10 @@ internal sealed class StillLayer : IDisposable
         Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
         Raylib.EndShaderMode();
+        gl.DepthAlways(false);
         gl.BindTexture(ColorUnit, 0, samples > 0);
         gl.BindTexture(DepthUnit, 0, samples > 0);
+        Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -242,18 +268,6 @@ internal sealed class StillLayer : IDisposable
         Raylib.UnloadShader(shader);
     }
 
-    // By the next frame the renderer has drawn the capture along with the frame it was taken in, so copying it waits
-    // for nothing. It is laid from the copy: the software renderer finishes everything queued before it samples a
-    // texture that was ever drawn into, which would stall every frame; the copy never was.
-    private void Show()
-    {
-        gl.CopyTexture(drawColor, shownColor, samples > 0, width, height);
-        gl.CopyTexture(drawDepth, shownDepth, samples > 0, width, height);
-        shown = captured;
-        hasShown = true;
-        shownFrames = 0;
-    }
-
     private bool Allocate(int w, int h)
     {
         if (w == width && h == height && fbo != 0)
@@ -266,8 +280,6 @@ internal sealed class StillLayer : IDisposable
         height = h;
         drawColor = gl.CreateTexture(samples, depth: false, w, h);
         drawDepth = gl.CreateTexture(samples, depth: true, w, h);
-        shownColor = gl.CreateTexture(samples, depth: false, w, h);
-        shownDepth = gl.CreateTexture(samples, depth: true, w, h);
         fbo = gl.CreateFramebuffer(drawColor, drawDepth, samples > 0);
         return fbo != 0;
     }
@@ -277,9 +289,7 @@ internal sealed class StillLayer : IDisposable
         gl.DeleteFramebuffer(fbo);
         gl.DeleteTexture(drawColor);
         gl.DeleteTexture(drawDepth);
-        gl.DeleteTexture(shownColor);
-        gl.DeleteTexture(shownDepth);
-        fbo = drawColor = drawDepth = shownColor = shownDepth = 0;
+        fbo = drawColor = drawDepth = 0;
         width = height = 0;
         hasShown = pending = false;
     }
