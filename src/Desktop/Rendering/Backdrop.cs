@@ -11,9 +11,6 @@ public static class Backdrop
     private static readonly Color Top = new(0xFF, 0xE3, 0xEC, 0xFF);
     private static readonly Color Bottom = new(0xFF, 0xF6, 0xE9, 0xFF);
     private const int DepthAndStencil = 0x0100 | 0x0400;
-    private const int GlOne = 1;
-    private const int GlOneMinusDstAlpha = 0x0305;
-    private const int GlFuncAdd = 0x8006;
 
     /// <summary>
     /// Clears a target of the given size for a frame whose backdrop fills <paramref name="vp"/>: the depth always, the
@@ -41,9 +38,7 @@ public static class Backdrop
     public static void DrawUnder(Letterbox vp, float time)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlOne, GlOneMinusDstAlpha, GlOne, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        GlEntryPoints.BlendSeparate(GlEntryPoints.OneMinusDstAlpha, GlEntryPoints.One, GlEntryPoints.OneMinusDstAlpha, GlEntryPoints.One);
         Bokeh(vp, time, premultiplied: true);
         Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
         Rlgl.DrawRenderBatchActive();

@@ -13,7 +13,12 @@ internal sealed unsafe class GlEntryPoints
     public const uint Framebuffer = 0x8D40;
     public const uint FramebufferBinding = 0x8CA6;
     public const uint Samples = 0x80A9;
+    public const int One = 1;
+    public const int SrcAlpha = 0x0302;
+    public const int OneMinusSrcAlpha = 0x0303;
+    public const int OneMinusDstAlpha = 0x0305;
 
+    private const int FuncAdd = 0x8006;
     private const uint ColorAttachment0 = 0x8CE0;
     private const uint DepthStencilAttachment = 0x821A;
     private const uint FramebufferComplete = 0x8CD5;
@@ -38,6 +43,15 @@ internal sealed unsafe class GlEntryPoints
     private readonly nint[] slots;
 
     private GlEntryPoints(nint[] slots) => this.slots = slots;
+
+    /// <summary>Blending on, with its own factors for colour and for alpha (added), in Raylib's batch.</summary>
+    public static void BlendSeparate(int sourceColor, int destinationColor, int sourceAlpha, int destinationAlpha)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(sourceColor, destinationColor, sourceAlpha, destinationAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
 
     /// <summary>The entry points of the open window's GL context, or null when its loader did not find them all.</summary>
     public static GlEntryPoints? Load()

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Desktop.Hosting;
 using Desktop.Overlay;
 using Engine;
@@ -17,7 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiPainter ui;
     private readonly RaylibRenderBackend backend;
     private readonly TextureCache textures = new();
-    private readonly System.Collections.Generic.List<Camera> screen = new();
+    private readonly List<Camera> screen = new();
 
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
     public SceneRenderer(RendererPrep prep)
@@ -69,7 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         // With one camera filling the viewport its still layer can go first, as the viewport's whole content, and the
         // backdrop under it: laid first, the layer waits for nothing queued before it, and nothing needs clearing.
         var whole = new Letterbox(vp.X, targetHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
-        if (screen.Count == 1 && Prepare(screen[0], vp, targetHeight, out var rect) && rect == whole
+        if (screen.Count == 1 && CameraViewport(screen[0], vp, targetHeight, out var rect) && rect == whole
             && stage.Prepare(screen[0], rect.X, rect.Y, rect.Width, rect.Height, merge: true))
         {
             if (bars is { } outside && vp != new Letterbox(0, 0, targetWidth, targetHeight))
@@ -93,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         Lap(passes, FramePass.Backdrop);
         foreach (var camera in screen)
         {
-            Prepare(camera, vp, targetHeight, out var r);
+            CameraViewport(camera, vp, targetHeight, out var r);
             stage.Draw(camera, r.X, r.Y, r.Width, r.Height, targetWidth, targetHeight, merge: true);
         }
 
@@ -104,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // The camera's viewport in GL pixels (from the bottom left of the target); false when it has no area.
-    private static bool Prepare(Camera camera, Letterbox vp, int targetHeight, out Letterbox rect)
+    private static bool CameraViewport(Camera camera, Letterbox vp, int targetHeight, out Letterbox rect)
     {
         var sx = vp.Width / (float)Math.Max(1, Screen.width);
         var sy = vp.Height / (float)Math.Max(1, Screen.height);

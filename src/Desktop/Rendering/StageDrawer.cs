@@ -23,14 +23,16 @@ internal sealed class StageDrawer : IDisposable
     private readonly List<bool> merged = new();
     private readonly Dictionary<Camera, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Camera, StillLayer?> layers = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Camera> drawnThisFrame = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> stale = new();
+
+    // What Prepare readied for the next Draw of that camera.
     private Camera? prepared;
     private StaticBatch? preparedBatch;
     private StillLayer? preparedLayer;
     private StillStep preparedStep;
     private StillView preparedView;
     private bool laid;
-    private readonly HashSet<Camera> drawnThisFrame = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Camera> stale = new();
 
     /// <summary>A drawer whose strokes count with its meshes.</summary>
     public StageDrawer() => strokes = new StrokePainter(painter.Counts);
@@ -116,7 +118,7 @@ internal sealed class StageDrawer : IDisposable
         return preparedStep == StillStep.Lay;
     }
 
-    /// <summary>Lays the prepared camera's still layer into a viewport cleared transparent, for the backdrop to go under it.</summary>
+    /// <summary>Lays the prepared camera's still layer as its viewport's whole content, for the backdrop to go under it.</summary>
     public void LayFirst(int targetWidth, int targetHeight)
     {
         if (prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null)

@@ -21,48 +21,27 @@ internal sealed class StillLayer : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    // The layer is drawn upside down (see BeginCapture), so its rows are read from the viewport's top.
-    private const string MultisampleFragment = """
-        #version 400
-        uniform sampler2DMS layerColor;
-        uniform sampler2DMS layerDepth;
+    // The layer is drawn upside down (see BeginCapture), so its rows are read from the viewport's top. Multisampled,
+    // the program runs once per sample (gl_SampleID) and reads that sample; otherwise once per pixel.
+    private const string Fragment = """
+        #version VERSION
+        uniform SAMPLER layerColor;
+        uniform SAMPLER layerDepth;
         uniform vec2 origin;
         uniform int whole;
         out vec4 finalColor;
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.x - origin.x, origin.y - gl_FragCoord.y);
-            vec4 c = texelFetch(layerColor, p, gl_SampleID);
+            vec4 c = texelFetch(layerColor, p, SAMPLE);
             if (c.a <= 0.0 && whole == 0) discard;
             finalColor = c;
-            gl_FragDepth = texelFetch(layerDepth, p, gl_SampleID).r;
-        }
-        """;
-
-    private const string PlainFragment = """
-        #version 330
-        uniform sampler2D layerColor;
-        uniform sampler2D layerDepth;
-        uniform vec2 origin;
-        uniform int whole;
-        out vec4 finalColor;
-        void main()
-        {
-            ivec2 p = ivec2(gl_FragCoord.x - origin.x, origin.y - gl_FragCoord.y);
-            vec4 c = texelFetch(layerColor, p, 0);
-            if (c.a <= 0.0 && whole == 0) discard;
-            finalColor = c;
-            gl_FragDepth = texelFetch(layerDepth, p, 0).r;
+            gl_FragDepth = texelFetch(layerDepth, p, SAMPLE).r;
         }
         """;
 
     /// <summary>The most frames a view must hold before it is captured (after captures that lasted a short while).</summary>
     public const int MaxHold = 32;
-
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
 
     // Units above the four Raylib hands out to shader textures.
     private const int ColorUnit = 5;
@@ -93,7 +72,10 @@ internal sealed class StillLayer : IDisposable
     {
         this.gl = gl;
         this.samples = samples;
-        shader = Raylib.LoadShaderFromMemory(Vertex, samples > 0 ? MultisampleFragment : PlainFragment);
+        var fragment = samples > 0
+            ? Fragment.Replace("VERSION", "400").Replace("SAMPLER", "sampler2DMS").Replace("SAMPLE)", "gl_SampleID)")
+            : Fragment.Replace("VERSION", "330").Replace("SAMPLER", "sampler2D").Replace("SAMPLE)", "0)");
+        shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         originLoc = Raylib.GetShaderLocation(shader, "origin");
         wholeLoc = Raylib.GetShaderLocation(shader, "whole");
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerColor"), ColorUnit, ShaderUniformDataType.Int);
@@ -113,6 +95,7 @@ internal sealed class StillLayer : IDisposable
         if (layer.shader.Id == 0 || layer.shader.Id == Rlgl.GetShaderIdDefault())
         {
             // Raylib falls back to its default program when ours does not compile.
+            layer.Dispose();
             return null;
         }
 
@@ -120,8 +103,8 @@ internal sealed class StillLayer : IDisposable
     }
 
     /// <summary>
-    /// What to do with the still shapes this frame: lay the kept layer (copying a capture taken last frame in first), or
-    /// draw them directly, capturing them as well once the view has held long enough to be likely to hold on.
+    /// What to do with the still shapes this frame: lay the kept layer (a capture taken last frame, if the view still
+    /// holds), or draw them directly, capturing them as well once the view has held long enough to be likely to hold on.
     /// </summary>
     public StillStep Step(in StillView view)
     {
@@ -189,8 +172,7 @@ internal sealed class StillLayer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        GlEntryPoints.BlendSeparate(GlEntryPoints.SrcAlpha, GlEntryPoints.OneMinusSrcAlpha, GlEntryPoints.One, GlEntryPoints.OneMinusSrcAlpha);
     }
 
     /// <summary>Gives the outer target back; the capture is laid from the next frame on if the view still holds.</summary>
