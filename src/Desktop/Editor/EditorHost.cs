@@ -72,7 +72,8 @@ public sealed class EditorHost : IDisposable
         var height = args.WindowSizeGiven ? args.WindowHeight : 860;
         DisplayCheck.Require();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The renderer draws multisampled into a canvas of its own and resolves it into the window.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Tovi stage editor");
         if (!Raylib.IsWindowReady())
         {
@@ -194,12 +195,10 @@ public sealed class EditorHost : IDisposable
         var windowW = Raylib.GetScreenWidth();
         var windowH = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
-        renderer.Draw(vp, windowW, windowH);
-        if (playtest is null)
-        {
-            EditorOverlay.Draw(map, Editor, placement.Band, check?.Revision == Editor.Document.Revision ? check.Result?.WinningLine : null);
-        }
+
+        // The stage's marks go into the frame with it, multisampled like it.
+        var marks = playtest is null ? () => EditorOverlay.Draw(map, Editor, placement.Band, check?.Revision == Editor.Document.Revision ? check.Result?.WinningLine : null) : (Action?)null;
+        renderer.Draw(vp, windowW, windowH, bars: Bars, drawOver: marks);
 
         renderer.DrawOverlay(dt, windowW, windowH, new PointerSample(mouse.X, mouse.Y, pressed));
         var last = args.Frames > 0 && FramesRun >= args.Frames;

@@ -15,6 +15,9 @@ public enum FramePass
     /// <summary>The canvases.</summary>
     Ui,
 
+    /// <summary>The frame's samples resolved into the window.</summary>
+    Resolve,
+
     /// <summary>The debug overlay and screenshots.</summary>
     Overlays,
 

@@ -15,10 +15,10 @@ namespace Desktop.Hosting;
 /// </summary>
 public sealed class PassClock
 {
-    private static readonly string[] Names = ["update", "backdrop", "scene", "ui", "overlays", "swap"];
-    private readonly FrameTimes[] times = [new(), new(), new(), new(), new(), new()];
-    private readonly FrameTimes[] cpu = [new(), new(), new(), new(), new(), new()];
-    private readonly List<GlCounts>[] counts = [[], [], [], [], [], []];
+    private static readonly string[] Names = ["update", "backdrop", "scene", "ui", "resolve", "overlays", "swap"];
+    private readonly FrameTimes[] times = [.. Names.Select(_ => new FrameTimes())];
+    private readonly FrameTimes[] cpu = [.. Names.Select(_ => new FrameTimes())];
+    private readonly List<GlCounts>[] counts = [.. Names.Select(_ => new List<GlCounts>())];
 
     // Counted by value, not kept per frame, so a long run holds no more than a short one.
     private readonly SortedDictionary<int, int> draws = new();

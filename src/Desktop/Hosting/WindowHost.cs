@@ -143,7 +143,8 @@ public sealed class WindowHost : IDisposable
 
     private void OpenWindow()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling of the window's own: the frame is drawn multisampled into the renderer's canvas and resolved.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(args.WindowWidth, args.WindowHeight, "Tovi");
         if (!Raylib.IsWindowReady())
         {

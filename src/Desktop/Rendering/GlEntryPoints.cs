@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The few GL calls Raylib does not wrap (multisampled textures, framebuffer attachments, the front face, the depth
+/// The few GL calls Raylib does not wrap (multisampled textures, framebuffer attachments and copies, the depth
 /// test's function), called through the entry points Raylib's own GL loader filled in. Each call reads the loader's slot, so a
 /// measuring wrapper swapped in later sees these calls too.
 /// </summary>
@@ -13,12 +13,20 @@ internal sealed unsafe class GlEntryPoints
     public const uint Framebuffer = 0x8D40;
     public const uint FramebufferBinding = 0x8CA6;
     public const uint Samples = 0x80A9;
+    public const uint MaxSamples = 0x8D57;
     public const int One = 1;
     public const int SrcAlpha = 0x0302;
     public const int OneMinusSrcAlpha = 0x0303;
     public const int OneMinusDstAlpha = 0x0305;
 
     private const int FuncAdd = 0x8006;
+    private const uint Viewport = 0x0BA2;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint ColorBufferBit = 0x4000;
+    private const uint DepthBufferBit = 0x0100;
+    private const uint StencilBufferBit = 0x0400;
+    private const uint Nearest = 0x2600;
     private const uint ColorAttachment0 = 0x8CE0;
     private const uint DepthStencilAttachment = 0x821A;
     private const uint FramebufferComplete = 0x8CD5;
@@ -37,7 +45,7 @@ internal sealed unsafe class GlEntryPoints
         "glad_glGenFramebuffers", "glad_glDeleteFramebuffers", "glad_glBindFramebuffer", "glad_glFramebufferTexture2D",
         "glad_glCheckFramebufferStatus", "glad_glGetIntegerv", "glad_glGenTextures", "glad_glDeleteTextures",
         "glad_glBindTexture", "glad_glTexImage2D", "glad_glTexParameteri", "glad_glTexImage2DMultisample",
-        "glad_glActiveTexture", "glad_glFrontFace", "glad_glDepthFunc",
+        "glad_glActiveTexture", "glad_glDepthFunc", "glad_glBlitFramebuffer",
     ];
 
     private readonly nint[] slots;
@@ -79,6 +87,14 @@ internal sealed unsafe class GlEntryPoints
         int value;
         ((delegate* unmanaged<uint, int*, void>)Slot(5))(name, &value);
         return value;
+    }
+
+    /// <summary>The viewport: x, y, width, height.</summary>
+    public (int X, int Y, int Width, int Height) GetViewport()
+    {
+        var v = stackalloc int[4];
+        ((delegate* unmanaged<uint, int*, void>)Slot(5))(Viewport, v);
+        return (v[0], v[1], v[2], v[3]);
     }
 
     public void BindFramebuffer(uint id) => ((delegate* unmanaged<uint, uint, void>)Slot(2))(Framebuffer, id);
@@ -154,11 +170,30 @@ internal sealed unsafe class GlEntryPoints
         active(TextureUnit0);
     }
 
-    /// <summary>Which winding faces the viewer: counter-clockwise (GL's default) or, for a picture drawn upside down, clockwise.</summary>
-    public void FrontFaceClockwise(bool clockwise) => ((delegate* unmanaged<uint, void>)Slot(13))(clockwise ? 0x0900u : 0x0901u);
-
     /// <summary>Whether every sample passes the depth test (to overwrite whatever depth is there) or only those as near or nearer (Raylib's).</summary>
-    public void DepthAlways(bool always) => ((delegate* unmanaged<uint, void>)Slot(14))(always ? 0x0207u : 0x0203u);
+    public void DepthAlways(bool always) => ((delegate* unmanaged<uint, void>)Slot(13))(always ? 0x0207u : 0x0203u);
+
+    /// <summary>
+    /// Copies the colour of a framebuffer's rectangle into the same rectangle of another (0 is the window), resolving
+    /// samples where the target has fewer, and leaves the target bound.
+    /// </summary>
+    public void Resolve(uint from, uint to, int width, int height) => Copy(from, to, 0, 0, width, height, 0, 0, ColorBufferBit);
+
+    /// <summary>
+    /// Copies colour, depth and stencil of the framebuffer's (0, 0, w, h) to (x, y) of another of the same samples and
+    /// formats, and leaves the target bound.
+    /// </summary>
+    public void Blit(uint from, uint to, int width, int height, int x, int y) =>
+        Copy(from, to, 0, 0, width, height, x, y, ColorBufferBit | DepthBufferBit | StencilBufferBit);
+
+    private void Copy(uint from, uint to, int sx, int sy, int width, int height, int dx, int dy, uint mask)
+    {
+        var bind = (delegate* unmanaged<uint, uint, void>)Slot(2);
+        bind(ReadFramebuffer, from);
+        bind(DrawFramebuffer, to);
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Slot(14))(sx, sy, sx + width, sy + height, dx, dy, dx + width, dy + height, mask, Nearest);
+        bind(Framebuffer, to);
+    }
 
     private nint Slot(int i) => *(nint*)slots[i];
 }

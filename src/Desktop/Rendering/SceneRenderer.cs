@@ -19,6 +19,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RaylibRenderBackend backend;
     private readonly TextureCache textures = new();
     private readonly List<Camera> screen = new();
+    private FrameCanvas? canvas;
+    private bool canvasTried;
 
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
     public SceneRenderer(RendererPrep prep)
@@ -49,10 +51,25 @@ internal sealed class SceneRenderer : IDisposable
     public PlatformBackends Backends(PlatformBackends others) => others with { Render = backend, Font = metrics };
 
     /// <summary>
-    /// Draws the game into the viewport of a window (or target) of the given size, timing its passes when given a clock;
-    /// with <paramref name="bars"/>, clears the target first (bars round the viewport in that colour) where it must.
+    /// Draws the game into the viewport of the window, timing its passes when given a clock; with <paramref name="bars"/>,
+    /// clears the window first (bars round the viewport in that colour) where it must. The frame is drawn into the
+    /// frame canvas, with <paramref name="drawOver"/> over it, and resolved into the window, which is left bound for what
+    /// is read or drawn over it after.
     /// </summary>
-    public void Draw(Letterbox vp, int windowWidth, int windowHeight, PassClock? passes = null, Raylib_cs.Color? bars = null) => DrawScreen(vp, windowWidth, windowHeight, passes, bars);
+    public void Draw(Letterbox vp, int windowWidth, int windowHeight, PassClock? passes = null, Raylib_cs.Color? bars = null, Action? drawOver = null)
+    {
+        if (!canvasTried)
+        {
+            canvasTried = true;
+            canvas = FrameCanvas.Create();
+        }
+
+        canvas?.Begin(windowWidth, windowHeight);
+        DrawScreen(vp, windowWidth, windowHeight, passes, bars);
+        drawOver?.Invoke();
+        canvas?.Present();
+        Lap(passes, FramePass.Resolve);
+    }
 
     /// <summary>The backdrop, every camera that draws to the screen in depth order, then the canvases.</summary>
     public void DrawScreen(Letterbox vp, int targetWidth, int targetHeight, PassClock? passes = null, Raylib_cs.Color? bars = null)
@@ -71,14 +88,14 @@ internal sealed class SceneRenderer : IDisposable
         // backdrop under it: laid first, the layer waits for nothing queued before it, and nothing needs clearing.
         var whole = new Letterbox(vp.X, targetHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
         if (screen.Count == 1 && CameraViewport(screen[0], vp, targetHeight, out var rect) && rect == whole
-            && stage.Prepare(screen[0], rect.X, rect.Y, rect.Width, rect.Height, merge: true))
+            && stage.Prepare(screen[0], rect.X, rect.Y, rect.Width, rect.Height, merge: true, CopySamples))
         {
             if (bars is { } outside && vp != new Letterbox(0, 0, targetWidth, targetHeight))
             {
                 Raylib.ClearBackground(outside);
             }
 
-            stage.LayFirst(targetWidth, targetHeight);
+            stage.LayFirst(targetWidth, targetHeight, CopySamples);
             Backdrop.DrawUnder(vp, Time.unscaledTime);
         }
         else
@@ -103,6 +120,9 @@ internal sealed class SceneRenderer : IDisposable
         ui.Draw(vp);
         Lap(passes, FramePass.Ui);
     }
+
+    // Samples of the bound frame canvas, which still layers of as many are copied into; null when drawing elsewhere.
+    private int? CopySamples => canvas is { Bound: true } c ? c.Samples : null;
 
     // The camera's viewport in GL pixels (from the bottom left of the target); false when it has no area.
     private static bool CameraViewport(Camera camera, Letterbox vp, int targetHeight, out Letterbox rect)
@@ -161,6 +181,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Overlay.Dispose();
+        canvas?.Dispose();
         backend.Dispose();
         stage.Dispose();
         textures.Dispose();

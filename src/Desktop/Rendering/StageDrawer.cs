@@ -71,9 +71,12 @@ internal sealed class StageDrawer : IDisposable
 
     /// <summary>
     /// Readies the camera's frame ahead of <see cref="Draw"/> (its shapes, the merged buffers and the still layer's step);
-    /// true when its still layer is due to be laid, which <see cref="LayFirst"/> may then do before anything else.
+    /// true when its still layer is due to be laid, which <see cref="LayFirst"/> may then do before anything else. Into a
+    /// target the layer is copied into (<paramref name="copySamples"/>, see <see cref="StillLayer.Lay"/>), a layer due to
+    /// be captured is captured here and laid this frame: the copy waits for the capture, but the still shapes are drawn
+    /// once instead of twice.
     /// </summary>
-    public bool Prepare(Camera camera, int x, int y, int width, int height, bool merge)
+    public bool Prepare(Camera camera, int x, int y, int width, int height, bool merge, int? copySamples = null)
     {
         prepared = null;
         laid = false;
@@ -103,6 +106,10 @@ internal sealed class StageDrawer : IDisposable
                 preparedView = new StillView(batch.Builds, t.position, t.rotation, camera.orthographicSize, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
                 preparedLayer = layer;
                 preparedStep = layer.Step(preparedView);
+                if (preparedStep == StillStep.Capture && layer.Copies(copySamples) && Capture(camera, layer, batch, showNow: true))
+                {
+                    preparedStep = StillStep.Lay;
+                }
             }
         }
         else
@@ -118,12 +125,15 @@ internal sealed class StageDrawer : IDisposable
         return preparedStep == StillStep.Lay;
     }
 
-    /// <summary>Lays the prepared camera's still layer as its viewport's whole content, for the backdrop to go under it.</summary>
-    public void LayFirst(int targetWidth, int targetHeight)
+    /// <summary>
+    /// Lays the prepared camera's still layer as its viewport's whole content, for the backdrop to go under it; copied
+    /// into a target with <paramref name="copySamples"/> samples where the layer has as many.
+    /// </summary>
+    public void LayFirst(int targetWidth, int targetHeight, int? copySamples)
     {
         if (prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null)
         {
-            preparedLayer.Lay(preparedView, targetWidth, targetHeight, first: true);
+            preparedLayer.Lay(preparedView, targetWidth, targetHeight, first: true, copySamples);
             laid = true;
         }
     }
@@ -151,12 +161,9 @@ internal sealed class StageDrawer : IDisposable
         var aspect = width / (float)height;
         if (preparedLayer is { } layer)
         {
-            if (preparedStep == StillStep.Capture && layer.BeginCapture(preparedView))
+            if (preparedStep == StillStep.Capture)
             {
-                painter.Begin(t.position, t.rotation, camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane, 0, 0, width, height, upsideDown: true);
-                DrawStill(batch!);
-                painter.End(width, height);
-                layer.EndCapture(preparedView, targetWidth, targetHeight);
+                Capture(camera, layer, batch!, showNow: false);
             }
 
             if (preparedStep == StillStep.Lay)
@@ -271,6 +278,23 @@ internal sealed class StageDrawer : IDisposable
         layers.Clear();
         meshes.Dispose();
         painter.Dispose();
+    }
+
+    // The still shapes alone, as the frame would draw them, into the camera's layer; shown from now or from the next frame.
+    private bool Capture(Camera camera, StillLayer layer, StaticBatch batch, bool showNow)
+    {
+        var view = preparedView;
+        if (!layer.BeginCapture(view))
+        {
+            return false;
+        }
+
+        var t = camera.transform;
+        painter.Begin(t.position, t.rotation, camera.orthographicSize, view.Width / (float)view.Height, camera.nearClipPlane, camera.farClipPlane, 0, 0, view.Width, view.Height);
+        DrawStill(batch);
+        painter.End(view.Width, view.Height);
+        layer.EndCapture(view, showNow);
+        return true;
     }
 
     // The still shapes alone, as the frame would draw them, into a layer that starts transparent.

@@ -22,10 +22,9 @@ public sealed class StagePainter : IDisposable
     /// <summary>
     /// Starts drawing through a camera at <paramref name="position"/> turned by <paramref name="rotation"/> (engine space),
     /// showing <paramref name="orthographicSize"/> world units above and below its centre, into the GL viewport rectangle
-    /// given in pixels from the window's bottom left; <paramref name="upsideDown"/> turns the picture over top to bottom
-    /// (the caller makes clockwise triangles face the viewer for it).
+    /// given in pixels from the window's bottom left.
     /// </summary>
-    public void Begin(Vector3 position, Quaternion rotation, float orthographicSize, float aspect, float near, float far, int x, int y, int width, int height, bool upsideDown = false)
+    public void Begin(Vector3 position, Quaternion rotation, float orthographicSize, float aspect, float near, float far, int x, int y, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, width, height);
@@ -34,7 +33,7 @@ public sealed class StagePainter : IDisposable
         Rlgl.LoadIdentity();
         var top = orthographicSize;
         var right = top * aspect;
-        Rlgl.Ortho(-right, right, upsideDown ? top : -top, upsideDown ? -top : top, near, far);
+        Rlgl.Ortho(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var eye = WorldToRaylib.Point(position);

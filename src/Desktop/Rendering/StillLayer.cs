@@ -21,8 +21,7 @@ internal sealed class StillLayer : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    // The layer is drawn upside down (see BeginCapture), so its rows are read from the viewport's top. Multisampled,
-    // the program runs once per sample (gl_SampleID) and reads that sample; otherwise once per pixel.
+    // Multisampled, the program runs once per sample (gl_SampleID) and reads that sample; otherwise once per pixel.
     private const string Fragment = """
         #version VERSION
         uniform SAMPLER layerColor;
@@ -32,7 +31,7 @@ internal sealed class StillLayer : IDisposable
         out vec4 finalColor;
         void main()
         {
-            ivec2 p = ivec2(gl_FragCoord.x - origin.x, origin.y - gl_FragCoord.y);
+            ivec2 p = ivec2(gl_FragCoord.xy - origin);
             vec4 c = texelFetch(layerColor, p, SAMPLE);
             if (c.a <= 0.0 && whole == 0) discard;
             finalColor = c;
@@ -58,6 +57,7 @@ internal sealed class StillLayer : IDisposable
     private uint drawColor;
     private uint drawDepth;
     private uint outer;
+    private (int X, int Y, int Width, int Height) outerViewport;
     private bool broken;
     private bool hasShown;
     private bool pending;
@@ -142,7 +142,7 @@ internal sealed class StillLayer : IDisposable
 
     /// <summary>
     /// Binds the layer's drawing textures, empty and transparent, for the caller to draw the still shapes into
-    /// (0, 0, w, h) upside down; false, and never again, when the GL refuses them.
+    /// (0, 0, w, h); false, and never again, when the GL refuses them.
     /// </summary>
     public bool BeginCapture(in StillView view)
     {
@@ -155,15 +155,12 @@ internal sealed class StillLayer : IDisposable
         }
 
         outer = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
+        outerViewport = gl.GetViewport();
         gl.BindFramebuffer(fbo);
         Rlgl.Viewport(0, 0, view.Width, view.Height);
         Rlgl.EnableDepthMask();
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-
-        // The software renderer keeps the window's rows top down, and its sample places with them: drawn upside down,
-        // every sample of the layer falls where the window's would (elsewhere only which corner a sample takes differs).
-        gl.FrontFaceClockwise(true);
         return true;
     }
 
@@ -175,30 +172,45 @@ internal sealed class StillLayer : IDisposable
         GlEntryPoints.BlendSeparate(GlEntryPoints.SrcAlpha, GlEntryPoints.OneMinusSrcAlpha, GlEntryPoints.One, GlEntryPoints.OneMinusSrcAlpha);
     }
 
-    /// <summary>Gives the outer target back; the capture is laid from the next frame on if the view still holds.</summary>
-    public void EndCapture(in StillView view, int targetWidth, int targetHeight)
+    /// <summary>
+    /// Gives the outer target and its viewport back; the capture is laid from now on, with
+    /// <paramref name="showNow"/>, or from the next frame on if the view still holds.
+    /// </summary>
+    public void EndCapture(in StillView view, bool showNow)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        gl.FrontFaceClockwise(false);
         gl.BindFramebuffer(outer);
-        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        Rlgl.Viewport(outerViewport.X, outerViewport.Y, outerViewport.Width, outerViewport.Height);
         captured = view;
-        pending = true;
 
         // The textures hold this capture now, whatever was laid from them before.
-        hasShown = false;
+        pending = !showNow;
+        hasShown = showNow;
+        shown = view;
+        shownFrames = 0;
     }
+
+    /// <summary>Whether the layer is copied, not drawn, into a target of <paramref name="copySamples"/> samples (see <see cref="Lay"/>).</summary>
+    public bool Copies(int? copySamples) => copySamples == samples;
 
     /// <summary>
     /// Lays the kept layer over the viewport it was drawn for, colour and depth, sample by sample: over what is drawn
     /// already, or with <paramref name="first"/> as the viewport's whole content, transparent samples and far depth
     /// included (nothing needs clearing), for what goes behind it to be drawn under it. The software renderer finishes
     /// everything queued before it samples a texture that was drawn into, so laid first the layer waits for nothing.
+    /// Laid first into a framebuffer of our own with <paramref name="copySamples"/> samples as the layer has, it is
+    /// copied rather than drawn: a copy of its memory instead of a program run for every sample.
     /// </summary>
-    public void Lay(in StillView view, int targetWidth, int targetHeight, bool first)
+    public void Lay(in StillView view, int targetWidth, int targetHeight, bool first, int? copySamples = null)
     {
         Rlgl.DrawRenderBatchActive();
+        if (first && Copies(copySamples))
+        {
+            gl.Blit(fbo, (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding), view.Width, view.Height, view.X, view.Y);
+            return;
+        }
+
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(view.X, view.Y, view.Width, view.Height);
@@ -220,7 +232,7 @@ internal sealed class StillLayer : IDisposable
         }
 
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, originLoc, new Vector2(view.X, view.Y + view.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, originLoc, new Vector2(view.X, view.Y), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, wholeLoc, first ? 1 : 0, ShaderUniformDataType.Int);
         gl.BindTexture(ColorUnit, drawColor, samples > 0);
         gl.BindTexture(DepthUnit, drawDepth, samples > 0);

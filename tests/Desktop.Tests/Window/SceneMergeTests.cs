@@ -105,6 +105,38 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
         }
     }
 
+    [WindowFact]
+    public void The_frame_is_multisampled_and_resolved_so_round_edges_blend_into_what_lies_behind()
+    {
+        Host.Resize(450, 800);
+        _ = fixture.Stage;
+        var shot = Capture();
+        var centre = fixture.Stage.Camera.WorldToScreenPoint(new Vector3(-2f, 3.5f, 0f));
+        var cx = (int)(centre.X * shot.Width / Screen.width);
+        var cy = shot.Height - 1 - (int)(centre.Y * shot.Height / Screen.height);
+
+        // Rows across the enemy's left edge, where it curves: one sample per pixel jumps from the backdrop to the outline
+        // in one step; four samples resolved take it in two or more.
+        var blended = 0;
+        for (var dy = -12; dy <= 12; dy += 6)
+        {
+            var y = cy + dy;
+            var outside = shot.Pixel(cx - 45, y);
+            var edge = cx - 45;
+            while (edge < cx && Apart(shot.Pixel(edge, y), outside) < 40)
+            {
+                edge++;
+            }
+
+            var inside = shot.Pixel(edge + 1, y);
+            var whole = Apart(outside, inside);
+            var step = Apart(shot.Pixel(edge - 1, y), shot.Pixel(edge, y));
+            blended += step * 4 < whole * 3 || Apart(shot.Pixel(edge, y), inside) > 8 ? 1 : 0;
+        }
+
+        Assert.True(blended >= 3, $"{blended} of 5 rows across the edge blend");
+    }
+
     private static int Apart(uint a, uint b)
     {
         var most = 0;
