@@ -96,10 +96,13 @@ public sealed class MeshData
     /// The triangles a camera on -z sees the fronts of (<paramref name="front"/>) or the backs of, with the vertices they
     /// use: face normals within <paramref name="slack"/> of edge-on count on both sides, so a shape turned a little off z
     /// keeps every triangle the renderer would not cull. With culling on, drawing the subset gives the same pixels as
-    /// drawing the whole mesh, without setting up the triangles only to throw them away.
+    /// drawing the whole mesh, without setting up the triangles only to throw them away. With <paramref name="away"/>, the
+    /// camera looks along that local direction instead of +z (a shape turned about another axis), and back faces that a
+    /// pushed-out outline keeps hidden are kept as well.
     /// </summary>
-    public MeshData Facing(bool front, float slack)
+    public MeshData Facing(bool front, float slack, Vector3? away = null)
     {
+        var along = away ?? Vector3.UnitZ;
         var kept = new MeshData();
         var map = new int[VertexCount];
         Array.Fill(map, -1);
@@ -115,8 +118,8 @@ public sealed class MeshData
                 continue;
             }
 
-            var z = face.Z / length;
-            var keep = front ? z < slack : z > -slack && !AllAway(a, b, c);
+            var z = Vector3.Dot(face, along) / length;
+            var keep = front ? z < slack : z > -slack && (away is not null || !AllAway(a, b, c));
             if (keep)
             {
                 kept.Triangle(Keep(kept, map, a), Keep(kept, map, b), Keep(kept, map, c));

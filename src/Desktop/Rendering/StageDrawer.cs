@@ -17,6 +17,7 @@ internal sealed class StageDrawer : IDisposable
     private const float OutlineWidth = 0.045f;
     private readonly StagePainter painter = new();
     private readonly MeshLibrary meshes = new();
+    private readonly TurnedParts turned = new();
     private readonly StrokePainter strokes;
     private readonly List<StageItem> opaque = new();
     private readonly List<StageItem> blended = new();
@@ -47,6 +48,7 @@ internal sealed class StageDrawer : IDisposable
     public void BeginFrame()
     {
         Counts.Reset();
+        turned.BeginFrame();
         stale.Clear();
         foreach (var camera in batches.Keys)
         {
@@ -276,6 +278,7 @@ internal sealed class StageDrawer : IDisposable
         }
 
         layers.Clear();
+        turned.Dispose();
         meshes.Dispose();
         painter.Dispose();
     }
@@ -328,6 +331,7 @@ internal sealed class StageDrawer : IDisposable
     {
         opaque.Clear();
         blended.Clear();
+        var view = camera.transform.rotation;
         var mask = camera.cullingMask;
         foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
         {
@@ -368,13 +372,31 @@ internal sealed class StageDrawer : IDisposable
                 ? Matrix4x4.CreateScale(MathF.Sign(scale.X) * 1f, MathF.Sign(scale.Y) * 1f, MathF.Sign(scale.Z) * 1f) * Matrix4x4.CreateFromQuaternion(tr.rotation) * Matrix4x4.CreateTranslation(tr.position)
                 : tr.localToWorldMatrix;
             var z = tr.position.Z;
-            var faces = FacesCamera(tr.rotation, baked ? Vector3.One : scale);
-            var item = new StageItem(r, faces ? body.Front : body, faces ? rim.Rim : rim, faces ? body.Silhouette : body,
-                matrix, color, mode, r.sortingOrder, z, additive,
+            var (front, back, shadow) = Parts(body, rim, outline, matrix, FacesCamera(tr.rotation, baked ? Vector3.One : scale), view);
+            var item = new StageItem(r, front, back, shadow, matrix, color, mode, r.sortingOrder, z, additive,
                 Shadow: !isBlended && !flat && z > -1.5f && z < 1.5f,
                 Outline: outline);
             (isBlended ? blended : opaque).Add(item);
         }
+    }
+
+    // What a shape submits for its body, outline and shadow: facing the camera, the parts each pass lets through, known
+    // from the mesh alone; turned off it, the parts kept for its direction of view once it holds; else the whole meshes.
+    private (GpuMesh Front, GpuMesh Back, GpuMesh Shadow) Parts(GpuMesh body, GpuMesh rim, bool outline, in Matrix4x4 matrix, bool faces, Quaternion view)
+    {
+        if (faces)
+        {
+            return (body.Front, rim.Rim, body.Silhouette);
+        }
+
+        if (TurnedParts.ViewDirection(matrix, view) is not { } away)
+        {
+            return (body, rim, body);
+        }
+
+        var front = turned.Part(body, away, front: true) ?? body;
+        var back = outline ? turned.Part(rim, away, front: false) ?? rim : rim;
+        return (front, back, front);
     }
 
     // Turned about z only, not mirrored in depth and not so deep for its width that a hair of tilt turns a side face

@@ -91,6 +91,52 @@ public sealed class MeshDetailTests
         back.Validate();
     }
 
+    public static IEnumerable<object[]> Turns() =>
+    [
+        ["turned about y", Matrix4x4.CreateRotationY(0.5f), Quaternion.Identity],
+        ["tipped back, squashed", Matrix4x4.CreateScale(1.3f, 0.8f, 1f) * Matrix4x4.CreateRotationX(-0.35f), Quaternion.Identity],
+        ["turned, then squashed by its parent", Matrix4x4.CreateRotationY(-2.6f) * Matrix4x4.CreateScale(1.15f, 0.9f, 1.05f), Quaternion.Identity],
+        ["mirrored and turned", Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateRotationY(0.9f) * Matrix4x4.CreateTranslation(3f, 1f, 0f), Quaternion.Identity],
+        ["through a turned camera", Matrix4x4.CreateRotationZ(0.4f) * Matrix4x4.CreateRotationY(0.2f), Quaternion.CreateFromYawPitchRoll(0.15f, -0.1f, 0f)],
+    ];
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void A_turned_shape_s_parts_hold_every_triangle_that_faces_the_camera_or_away_from_it(string name, Matrix4x4 model, Quaternion camera)
+    {
+        var toView = model * Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(camera));
+        var away = TurnedParts.ViewDirection(model, camera)!.Value;
+        foreach (var row in Meshes())
+        {
+            var mesh = (MeshData)row[1];
+            var front = Triangles(mesh.Facing(front: true, TurnedParts.Slack, TurnedParts.Rounded(away)));
+            var back = Triangles(mesh.Facing(front: false, TurnedParts.Slack, TurnedParts.Rounded(away)));
+            var total = mesh.Indices.Count / 3;
+            Assert.True(front.Count < total * 0.7 && back.Count < total * 0.7, $"{name}, {row[0]}: parts of {front.Count} and {back.Count} of {total}");
+            for (var i = 0; i < mesh.Indices.Count; i += 3)
+            {
+                var t = (mesh.Positions[mesh.Indices[i]], mesh.Positions[mesh.Indices[i + 1]], mesh.Positions[mesh.Indices[i + 2]]);
+
+                // Seen through the camera (looking along +z), a face points at it when its normal's z is below 0.
+                var seen = MeshData.FaceNormal(Vector3.Transform(t.Item1, toView), Vector3.Transform(t.Item2, toView), Vector3.Transform(t.Item3, toView));
+                var z = seen.Z / seen.Length();
+                Assert.True(z >= 0.02f || front.Contains(t), $"{name}, {row[0]}: a triangle facing the camera (z {z:0.000}) is not in the front part");
+                Assert.True(z <= -0.02f || back.Contains(t), $"{name}, {row[0]}: a triangle facing away (z {z:0.000}) is not in the back part");
+            }
+        }
+    }
+
+    private static HashSet<(Vector3, Vector3, Vector3)> Triangles(MeshData m)
+    {
+        var set = new HashSet<(Vector3, Vector3, Vector3)>();
+        for (var i = 0; i < m.Indices.Count; i += 3)
+        {
+            set.Add((m.Positions[m.Indices[i]], m.Positions[m.Indices[i + 1]], m.Positions[m.Indices[i + 2]]));
+        }
+
+        return set;
+    }
+
     private static List<Vector3> Faces(MeshData m)
     {
         var list = new List<Vector3>();
