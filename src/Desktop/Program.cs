@@ -56,6 +56,11 @@ public static class Program
             host.Run();
             Console.WriteLine(host.WorkTimes.Summary("frame work"));
             Console.WriteLine(host.Passes.Summary());
+            if (host.Renderer.Check is { } check)
+            {
+                Console.WriteLine(check.Summary());
+            }
+
             return host.ReplayExitCode;
         }
         finally

@@ -62,6 +62,12 @@ public sealed class HostArgs
     /// <summary>Waits for the GL after every pass of a frame, so the pass times at exit show each pass's drawing.</summary>
     public bool PassTimes { get; private set; }
 
+    /// <summary>Every frame is drawn whole, not only what changed since the last (to compare the two).</summary>
+    public bool WholeFrames { get; private set; }
+
+    /// <summary>Every frame drawn in part is checked against the same frame drawn whole (slow; a summary at exit).</summary>
+    public bool VerifyDamage { get; private set; }
+
     /// <summary>First frames left out of the frame work and pass times printed at exit (the boot and first draws).</summary>
     public int WarmupFrames { get; private set; } = 30;
 
@@ -171,6 +177,12 @@ public sealed class HostArgs
                 case "--pass-times":
                     a.PassTimes = true;
                     break;
+                case "--whole-frames":
+                    a.WholeFrames = true;
+                    break;
+                case "--verify-damage":
+                    a.VerifyDamage = true;
+                    break;
                 case "--warmup":
                     a.WarmupFrames = Int(Value(), 0);
                     break;
@@ -234,6 +246,8 @@ public sealed class HostArgs
           --replay FILE           play a recorded attempt back and check it reproduces (exit 1 and the first diverging frame if not)
           --pass-times            wait for the GL after each pass, so the pass times at exit show each pass's drawing,
                                   and count the GL's draw calls, texture uploads and vertex bytes of each pass
+          --whole-frames          draw every frame whole, not only what changed since the last (to compare the two)
+          --verify-damage         check every frame drawn in part against the same frame drawn whole (slow)
           --warmup N              leave the first N frames out of the frame work and pass times (default 30)
         F12 saves a screenshot into the data folder; F9 saves the current attempt's replay into its replays/.
         """;

@@ -109,7 +109,7 @@ public sealed class WindowHost : IDisposable
         }
 
         boot.Step("window");
-        Renderer = new SceneRenderer(prep);
+        Renderer = new SceneRenderer(prep) { DamageTracking = !args.WholeFrames, Check = args.VerifyDamage ? new DamageCheck(args.ScreenshotDir) : null };
         debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height), log);
         Renderer.Overlay.Build += () => Notice.Draw(Viewport);
 

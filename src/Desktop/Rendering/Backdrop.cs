@@ -11,6 +11,10 @@ public static class Backdrop
     private static readonly Color Top = new(0xFF, 0xE3, 0xEC, 0xFF);
     private static readonly Color Bottom = new(0xFF, 0xF6, 0xE9, 0xFF);
     private const int DepthAndStencil = 0x0100 | 0x0400;
+    private const int Circles = 7;
+
+    // What identifies each bokeh circle among a frame's pieces.
+    private static readonly object[] CircleKeys = [new(), new(), new(), new(), new(), new(), new()];
 
     /// <summary>
     /// Clears a target of the given size for a frame whose backdrop fills <paramref name="vp"/>: the depth always, the
@@ -35,14 +39,35 @@ public static class Backdrop
     /// picture as drawing the backdrop first and the rest over it, composed front to back. The bokeh go first, as
     /// premultiplied white, then the gradient.
     /// </summary>
-    public static void DrawUnder(Letterbox vp, float time)
+    /// <remarks>With <paramref name="clip"/> (GL pixels), only what falls in it is drawn.</remarks>
+    internal static void DrawUnder(Letterbox vp, float time, PixelRect? clip = null)
     {
         Rlgl.DrawRenderBatchActive();
         GlEntryPoints.BlendSeparate(GlEntryPoints.OneMinusDstAlpha, GlEntryPoints.One, GlEntryPoints.OneMinusDstAlpha, GlEntryPoints.One);
-        Bokeh(vp, time, premultiplied: true);
+        Bokeh(vp, time, premultiplied: true, clip);
+        if (clip is { } c)
+        {
+            StageDrawer.Scissor(c);
+        }
+
         Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>
+    /// Adds the bokeh circles of the viewport at <paramref name="time"/> to <paramref name="damage"/>, in a target of
+    /// <paramref name="targetHeight"/> rows: they move a whole pixel now and then, and damage the frame only then.
+    /// </summary>
+    internal static void AddPieces(Letterbox vp, float time, int targetHeight, FrameDamage damage)
+    {
+        for (var i = 0; i < Circles; i++)
+        {
+            var (x, y, r) = Circle(vp, time, i);
+            var bounds = PixelRect.Around(x - r, targetHeight - y - r, x + r, targetHeight - y + r, 2);
+            damage.Add(CircleKeys[i], bounds, Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Seed, x), y), r));
+        }
     }
 
     /// <summary>Fills the viewport (window pixels, top-left origin); <paramref name="time"/> in seconds drives the drift.</summary>
@@ -54,26 +79,41 @@ public static class Backdrop
         Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Bokeh(vp, time, premultiplied: false);
+        Bokeh(vp, time, premultiplied: false, null);
     }
 
-    private static void Bokeh(Letterbox vp, float time, bool premultiplied)
+    private static void Bokeh(Letterbox vp, float time, bool premultiplied, PixelRect? clip)
     {
         var inner = premultiplied ? new Color(70, 70, 70, 70) : new Color(255, 255, 255, 70);
-        var unit = vp.Width / 750f;
-        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-        for (var i = 0; i < 7; i++)
+        if (clip is { } c)
         {
-            // Fixed pseudo-random places, so the picture is the same on every run.
-            var fx = Frac(MathF.Sin(i * 12.9898f) * 43758.545f);
-            var fy = Frac(MathF.Sin(i * 78.233f) * 12345.678f);
-            var r = (60f + (fx * 110f)) * unit;
-            var x = vp.X + (fx * vp.Width) + (MathF.Sin((time * 0.15f) + i) * 12f * unit);
-            var y = vp.Y + (fy * vp.Height) + (MathF.Cos((time * 0.11f) + (i * 2)) * 10f * unit);
-            Raylib.DrawCircleGradient((int)x, (int)y, r, inner, premultiplied ? new Color(0, 0, 0, 0) : new Color(255, 255, 255, 0));
+            StageDrawer.Scissor(c);
+        }
+        else
+        {
+            Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        }
+
+        for (var i = 0; i < Circles; i++)
+        {
+            var (x, y, r) = Circle(vp, time, i);
+            Raylib.DrawCircleGradient(x, y, r, inner, premultiplied ? new Color(0, 0, 0, 0) : new Color(255, 255, 255, 0));
         }
 
         Raylib.EndScissorMode();
+    }
+
+    // A bokeh circle's centre (window pixels from the top left) and radius.
+    private static (int X, int Y, float R) Circle(Letterbox vp, float time, int i)
+    {
+        // Fixed pseudo-random places, so the picture is the same on every run.
+        var unit = vp.Width / 750f;
+        var fx = Frac(MathF.Sin(i * 12.9898f) * 43758.545f);
+        var fy = Frac(MathF.Sin(i * 78.233f) * 12345.678f);
+        var r = (60f + (fx * 110f)) * unit;
+        var x = vp.X + (fx * vp.Width) + (MathF.Sin((time * 0.15f) + i) * 12f * unit);
+        var y = vp.Y + (fy * vp.Height) + (MathF.Cos((time * 0.11f) + (i * 2)) * 10f * unit);
+        return ((int)x, (int)y, r);
     }
 
     private static float Frac(float v) => MathF.Abs(v - MathF.Floor(v));

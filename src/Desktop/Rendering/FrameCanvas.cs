@@ -7,7 +7,7 @@ namespace Desktop.Rendering;
 /// The frame's own multisampled target, the window's size, kept from frame to frame: the frame is drawn into it and
 /// resolved into the window at the end. The software renderer shows a multisampled window one sample per pixel (its
 /// edges stair-step); a resolve of a target of our own averages the samples as a GPU's window does, and costs it no more
-/// than the window's own swap did.
+/// than the window's own swap did. Kept, it still holds the last frame, so a frame need only draw what changed.
 /// </summary>
 internal sealed class FrameCanvas : IDisposable
 {
@@ -24,8 +24,6 @@ internal sealed class FrameCanvas : IDisposable
 
     private FrameCanvas(GlEntryPoints gl) => this.gl = gl;
 
-    /// <summary>Samples per pixel of the canvas as made (0: one, not multisampled).</summary>
-    public int Samples { get; private set; }
 
     /// <summary>A canvas for the window's GL context, or null where the context lacks what it needs.</summary>
     public static FrameCanvas? Create() => GlEntryPoints.Load() is { } gl ? new FrameCanvas(gl) : null;
@@ -77,10 +75,10 @@ internal sealed class FrameCanvas : IDisposable
     private bool Allocate(int w, int h)
     {
         Release();
-        Samples = Math.Min(SampleCount, gl.GetInteger(GlEntryPoints.MaxSamples));
-        color = gl.CreateTexture(Samples, depth: false, w, h);
-        depth = gl.CreateTexture(Samples, depth: true, w, h);
-        fbo = gl.CreateFramebuffer(color, depth, Samples > 0);
+        var samples = Math.Min(SampleCount, gl.GetInteger(GlEntryPoints.MaxSamples));
+        color = gl.CreateTexture(samples, depth: false, w, h);
+        depth = gl.CreateTexture(samples, depth: true, w, h);
+        fbo = gl.CreateFramebuffer(color, depth, samples > 0);
         width = w;
         height = h;
         return fbo != 0;

@@ -21,11 +21,14 @@ internal sealed unsafe class GlEntryPoints
 
     private const int FuncAdd = 0x8006;
     private const uint Viewport = 0x0BA2;
+    private const uint StencilTest = 0x0B90;
+    private const uint Equal = 0x0202;
+    private const uint Always = 0x0207;
+    private const uint Keep = 0x1E00;
+    private const uint Replace = 0x1E01;
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const uint ColorBufferBit = 0x4000;
-    private const uint DepthBufferBit = 0x0100;
-    private const uint StencilBufferBit = 0x0400;
     private const uint Nearest = 0x2600;
     private const uint ColorAttachment0 = 0x8CE0;
     private const uint DepthStencilAttachment = 0x821A;
@@ -45,7 +48,8 @@ internal sealed unsafe class GlEntryPoints
         "glad_glGenFramebuffers", "glad_glDeleteFramebuffers", "glad_glBindFramebuffer", "glad_glFramebufferTexture2D",
         "glad_glCheckFramebufferStatus", "glad_glGetIntegerv", "glad_glGenTextures", "glad_glDeleteTextures",
         "glad_glBindTexture", "glad_glTexImage2D", "glad_glTexParameteri", "glad_glTexImage2DMultisample",
-        "glad_glActiveTexture", "glad_glDepthFunc", "glad_glBlitFramebuffer",
+        "glad_glActiveTexture", "glad_glDepthFunc", "glad_glBlitFramebuffer", "glad_glEnable", "glad_glDisable",
+        "glad_glStencilFunc", "glad_glStencilOp", "glad_glColorMask",
     ];
 
     private readonly nint[] slots;
@@ -174,25 +178,54 @@ internal sealed unsafe class GlEntryPoints
     public void DepthAlways(bool always) => ((delegate* unmanaged<uint, void>)Slot(13))(always ? 0x0207u : 0x0203u);
 
     /// <summary>
-    /// Copies the colour of a framebuffer's rectangle into the same rectangle of another (0 is the window), resolving
+    /// Copies the colour of a framebuffer's (0, 0, w, h) into the same rectangle of another (0 is the window), resolving
     /// samples where the target has fewer, and leaves the target bound.
     /// </summary>
-    public void Resolve(uint from, uint to, int width, int height) => Copy(from, to, 0, 0, width, height, 0, 0, ColorBufferBit);
-
-    /// <summary>
-    /// Copies colour, depth and stencil of the framebuffer's (0, 0, w, h) to (x, y) of another of the same samples and
-    /// formats, and leaves the target bound.
-    /// </summary>
-    public void Blit(uint from, uint to, int width, int height, int x, int y) =>
-        Copy(from, to, 0, 0, width, height, x, y, ColorBufferBit | DepthBufferBit | StencilBufferBit);
-
-    private void Copy(uint from, uint to, int sx, int sy, int width, int height, int dx, int dy, uint mask)
+    public void Resolve(uint from, uint to, int width, int height)
     {
         var bind = (delegate* unmanaged<uint, uint, void>)Slot(2);
         bind(ReadFramebuffer, from);
         bind(DrawFramebuffer, to);
-        ((delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Slot(14))(sx, sy, sx + width, sy + height, dx, dy, dx + width, dy + height, mask, Nearest);
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Slot(14))(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
         bind(Framebuffer, to);
+    }
+
+    /// <summary>
+    /// From now on only samples whose stencil holds <paramref name="mark"/> are drawn (exactly, sample by sample, where
+    /// the software renderer's scissor lets a column of samples through beside its left edge); null draws everywhere.
+    /// </summary>
+    public void OnlyMarked(byte? mark)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (mark is not { } m)
+        {
+            ((delegate* unmanaged<uint, void>)Slot(16))(StencilTest);
+            return;
+        }
+
+        ((delegate* unmanaged<uint, void>)Slot(15))(StencilTest);
+        ((delegate* unmanaged<uint, int, uint, void>)Slot(17))(Equal, m, 0xFF);
+        ((delegate* unmanaged<uint, uint, uint, void>)Slot(18))(Keep, Keep, Keep);
+    }
+
+    /// <summary>Starts (true) or ends marking: what is drawn sets the stencil to <paramref name="mark"/> and leaves colour and depth.</summary>
+    public void Marking(bool on, byte mark)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Slot(19);
+        if (on)
+        {
+            ((delegate* unmanaged<uint, void>)Slot(15))(StencilTest);
+            ((delegate* unmanaged<uint, int, uint, void>)Slot(17))(Always, mark, 0xFF);
+            ((delegate* unmanaged<uint, uint, uint, void>)Slot(18))(Keep, Keep, Replace);
+            colorMask(0, 0, 0, 0);
+            Rlgl.DisableDepthMask();
+            return;
+        }
+
+        colorMask(1, 1, 1, 1);
+        Rlgl.EnableDepthMask();
+        ((delegate* unmanaged<uint, void>)Slot(16))(StencilTest);
     }
 
     private nint Slot(int i) => *(nint*)slots[i];

@@ -19,8 +19,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RaylibRenderBackend backend;
     private readonly TextureCache textures = new();
     private readonly List<Camera> screen = new();
+    private readonly FrameDamage damage = new();
     private FrameCanvas? canvas;
     private bool canvasTried;
+    private bool tracking;
+    private GlEntryPoints? marks;
+    private byte mark;
+    private FrameKey lastKey;
 
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
     public SceneRenderer(RendererPrep prep)
@@ -44,6 +49,18 @@ internal sealed class SceneRenderer : IDisposable
         set => stage.StillLayers = value;
     }
 
+    /// <summary>
+    /// Whether the window's frames draw only what changed since the last one into the kept canvas (on), or every frame
+    /// whole.
+    /// </summary>
+    public bool DamageTracking { get; set; } = true;
+
+    /// <summary>When set, every frame drawn in part is checked against the same frame drawn whole.</summary>
+    public DamageCheck? Check { get; set; }
+
+    /// <summary>The damaged rectangles of the last frame, or null when it was drawn whole.</summary>
+    public IReadOnlyList<PixelRect>? LastDamage => damage.Whole ? null : damage.Rects;
+
     /// <summary>The debug overlay.</summary>
     public ImGuiLayer Overlay { get; }
 
@@ -62,10 +79,20 @@ internal sealed class SceneRenderer : IDisposable
         {
             canvasTried = true;
             canvas = FrameCanvas.Create();
+            marks = GlEntryPoints.Load();
         }
 
-        canvas?.Begin(windowWidth, windowHeight);
-        DrawScreen(vp, windowWidth, windowHeight, passes, bars);
+        // What is drawn over the frame is not among its pieces: such frames are drawn whole.
+        tracking = canvas?.Begin(windowWidth, windowHeight) == true && drawOver is null && DamageTracking;
+        try
+        {
+            DrawScreen(vp, windowWidth, windowHeight, passes, bars);
+        }
+        finally
+        {
+            tracking = false;
+        }
+
         drawOver?.Invoke();
         canvas?.Present();
         Lap(passes, FramePass.Resolve);
@@ -87,15 +114,34 @@ internal sealed class SceneRenderer : IDisposable
         // With one camera filling the viewport its still layer can go first, as the viewport's whole content, and the
         // backdrop under it: laid first, the layer waits for nothing queued before it, and nothing needs clearing.
         var whole = new Letterbox(vp.X, targetHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
+        var tracked = false;
         if (screen.Count == 1 && CameraViewport(screen[0], vp, targetHeight, out var rect) && rect == whole
-            && stage.Prepare(screen[0], rect.X, rect.Y, rect.Width, rect.Height, merge: true, CopySamples))
+            && stage.Prepare(screen[0], rect.X, rect.Y, rect.Width, rect.Height, merge: true, layFirst: true))
         {
+            if (tracking)
+            {
+                // The kept frame shows the last one's picture: only what changed since is drawn again.
+                var key = new FrameKey(vp, targetWidth, targetHeight, bars, stage.PreparedView);
+                damage.Begin(key == lastKey);
+                lastKey = key;
+                stage.AddPieces(damage, screen[0]);
+                Backdrop.AddPieces(vp, Time.unscaledTime, targetHeight, damage);
+                ui.Measure(vp, targetHeight, damage);
+                damage.Finish(new PixelRect(rect.X, rect.Y, rect.Width, rect.Height));
+                tracked = true;
+                if (!damage.Whole && marks is { } gl)
+                {
+                    DrawDamaged(screen[0], vp, targetWidth, targetHeight, passes, gl);
+                    return;
+                }
+            }
+
             if (bars is { } outside && vp != new Letterbox(0, 0, targetWidth, targetHeight))
             {
                 Raylib.ClearBackground(outside);
             }
 
-            stage.LayFirst(targetWidth, targetHeight, CopySamples);
+            stage.LayFirst(targetWidth, targetHeight);
             Backdrop.DrawUnder(vp, Time.unscaledTime);
         }
         else
@@ -117,12 +163,76 @@ internal sealed class SceneRenderer : IDisposable
 
         Lap(passes, FramePass.Scene);
         passes?.CountScene(stage.Counts.Draws, stage.Counts.Triangles);
-        ui.Draw(vp);
+        ui.Draw(vp, targetHeight);
         Lap(passes, FramePass.Ui);
+        if (tracking && !tracked)
+        {
+            // Drawn without its pieces: the next frame cannot be compared with this one.
+            damage.Forget();
+        }
     }
 
-    // Samples of the bound frame canvas, which still layers of as many are copied into; null when drawing elsewhere.
-    private int? CopySamples => canvas is { Bound: true } c ? c.Samples : null;
+    // The damaged rectangles alone, each as the whole frame would draw it there: the layer, the backdrop under it, the
+    // shapes and strokes that fall in it, the UI elements that do. They do not overlap, so each pixel is drawn once.
+    private void DrawDamaged(Camera camera, Letterbox vp, int targetWidth, int targetHeight, PassClock? passes, GlEntryPoints gl)
+    {
+        // The scissor keeps the renderer to the rectangles; the stencil keeps every sample drawn to them exactly, as
+        // this software renderer's multisampled scissor lets half of the samples of the column left of it through.
+        mark = mark == byte.MaxValue ? (byte)1 : (byte)(mark + 1);
+        gl.Marking(true, mark);
+        if (mark == 1)
+        {
+            // Marks left from 255 frames ago are cleared before they come round again.
+            gl.Marking(true, 0);
+            Raylib.DrawRectangle(0, 0, targetWidth, targetHeight, Raylib_cs.Color.White);
+            gl.Marking(true, mark);
+        }
+
+        foreach (var r in damage.Rects)
+        {
+            Raylib.DrawRectangle(r.X, targetHeight - r.Top, r.Width, r.Height, Raylib_cs.Color.White);
+        }
+
+        gl.Marking(false, mark);
+        gl.OnlyMarked(mark);
+        foreach (var r in damage.Rects)
+        {
+            StageDrawer.Scissor(r);
+            stage.LayFirst(targetWidth, targetHeight);
+            Backdrop.DrawUnder(vp, Time.unscaledTime, r);
+        }
+
+        Lap(passes, FramePass.Backdrop);
+        foreach (var r in damage.Rects)
+        {
+            stage.DrawClipped(camera, r, targetWidth, targetHeight);
+        }
+
+        Lap(passes, FramePass.Scene);
+        passes?.CountScene(stage.Counts.Draws, stage.Counts.Triangles);
+        foreach (var r in damage.Rects)
+        {
+            ui.Draw(vp, targetHeight, r);
+        }
+
+        gl.OnlyMarked(null);
+        Lap(passes, FramePass.Ui);
+        if (Check is { } check && canvas is not null)
+        {
+            check.Check(canvas, targetWidth, targetHeight, Time.frameCount, () =>
+            {
+                stage.LayFirst(targetWidth, targetHeight);
+                Backdrop.DrawUnder(vp, Time.unscaledTime);
+                stage.DrawClipped(camera, new PixelRect(0, 0, targetWidth, targetHeight), targetWidth, targetHeight);
+                ui.Draw(vp, targetHeight);
+            });
+        }
+
+        stage.EndClipped();
+    }
+
+    // What the whole picture of a frame depends on beyond its pieces.
+    private readonly record struct FrameKey(Letterbox Viewport, int Width, int Height, Raylib_cs.Color? Bars, StillView View);
 
     // The camera's viewport in GL pixels (from the bottom left of the target); false when it has no area.
     private static bool CameraViewport(Camera camera, Letterbox vp, int targetHeight, out Letterbox rect)
@@ -181,6 +291,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Overlay.Dispose();
+        Check?.Dispose();
         canvas?.Dispose();
         backend.Dispose();
         stage.Dispose();

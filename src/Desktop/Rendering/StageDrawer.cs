@@ -33,6 +33,7 @@ internal sealed class StageDrawer : IDisposable
     private StillLayer? preparedLayer;
     private StillStep preparedStep;
     private StillView preparedView;
+    private ScreenProjection preparedProjection;
     private bool laid;
 
     /// <summary>A drawer whose strokes count with its meshes.</summary>
@@ -71,14 +72,16 @@ internal sealed class StageDrawer : IDisposable
         drawnThisFrame.Clear();
     }
 
+    /// <summary>The still layer's view as last prepared (what the laid picture depends on).</summary>
+    public StillView PreparedView => preparedView;
+
     /// <summary>
     /// Readies the camera's frame ahead of <see cref="Draw"/> (its shapes, the merged buffers and the still layer's step);
-    /// true when its still layer is due to be laid, which <see cref="LayFirst"/> may then do before anything else. Into a
-    /// target the layer is copied into (<paramref name="copySamples"/>, see <see cref="StillLayer.Lay"/>), a layer due to
-    /// be captured is captured here and laid this frame: the copy waits for the capture, but the still shapes are drawn
-    /// once instead of twice.
+    /// true when its still layer is due to be laid, which <see cref="LayFirst"/> may then do before anything else. With
+    /// <paramref name="layFirst"/> (the caller lays it first), a layer due to be captured is captured here and laid this
+    /// frame: laying it waits for the capture, but the still shapes are drawn once instead of twice.
     /// </summary>
-    public bool Prepare(Camera camera, int x, int y, int width, int height, bool merge, int? copySamples = null)
+    public bool Prepare(Camera camera, int x, int y, int width, int height, bool merge, bool layFirst = false)
     {
         prepared = null;
         laid = false;
@@ -87,7 +90,8 @@ internal sealed class StageDrawer : IDisposable
             return false;
         }
 
-        Collect(camera, height / (2f * MathF.Max(1e-4f, camera.orthographicSize)));
+        var ppu = height / (2f * MathF.Max(1e-4f, camera.orthographicSize));
+        Collect(camera, ppu, new ScreenProjection(camera, x, y, width, height));
         preparedBatch = null;
         preparedLayer = null;
         preparedStep = StillStep.Direct;
@@ -108,7 +112,7 @@ internal sealed class StageDrawer : IDisposable
                 preparedView = new StillView(batch.Builds, t.position, t.rotation, camera.orthographicSize, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
                 preparedLayer = layer;
                 preparedStep = layer.Step(preparedView);
-                if (preparedStep == StillStep.Capture && layer.Copies(copySamples) && Capture(camera, layer, batch, showNow: true))
+                if (preparedStep == StillStep.Capture && layFirst && Capture(camera, layer, batch, showNow: true))
                 {
                     preparedStep = StillStep.Lay;
                 }
@@ -128,16 +132,83 @@ internal sealed class StageDrawer : IDisposable
     }
 
     /// <summary>
-    /// Lays the prepared camera's still layer as its viewport's whole content, for the backdrop to go under it; copied
-    /// into a target with <paramref name="copySamples"/> samples where the layer has as many.
+    /// Lays the prepared camera's still layer as its viewport's whole content (within the scissor, when it is on), for
+    /// the backdrop to go under it.
     /// </summary>
-    public void LayFirst(int targetWidth, int targetHeight, int? copySamples)
+    public void LayFirst(int targetWidth, int targetHeight)
     {
         if (prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null)
         {
-            preparedLayer.Lay(preparedView, targetWidth, targetHeight, first: true, copySamples);
+            preparedLayer.Lay(preparedView, targetWidth, targetHeight, first: true);
             laid = true;
         }
+    }
+
+    /// <summary>
+    /// The prepared frame's pieces for <paramref name="damage"/>: each shape drawn on its own (what the laid layer does
+    /// not hold), where its pixels fall with its outline and shadow and what it is drawn from; and the strokes, drawn anew
+    /// every frame.
+    /// </summary>
+    public void AddPieces(FrameDamage damage, Camera camera)
+    {
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            if (!merged[i])
+            {
+                damage.Add(opaque[i].Renderer, opaque[i].Bounds, opaque[i].Hash());
+            }
+        }
+
+        foreach (var item in blended)
+        {
+            damage.Add(item.Renderer, item.Bounds, item.Hash());
+        }
+
+        var mask = camera.cullingMask;
+        foreach (var trail in GameObject.FindObjectsOfType<TrailRenderer>())
+        {
+            if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject))
+            {
+                damage.AddChanging(StrokeBounds(trail));
+            }
+        }
+
+        foreach (var line in GameObject.FindObjectsOfType<LineRenderer>())
+        {
+            if (line.isActiveAndEnabled && InMask(mask, line.gameObject))
+            {
+                damage.AddChanging(StrokeBounds(line));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws the prepared camera's shapes and strokes whose pixels fall in <paramref name="clip"/>, scissored to it, over
+    /// the layer laid there (see <see cref="LayFirst"/>); called once for each damaged rectangle of a frame.
+    /// </summary>
+    public void DrawClipped(Camera camera, PixelRect clip, int targetWidth, int targetHeight)
+    {
+        var view = preparedView;
+        var t = camera.transform;
+        Scissor(clip);
+        painter.Begin(t.position, t.rotation, camera.orthographicSize, view.Width / (float)view.Height, camera.nearClipPlane, camera.farClipPlane, view.X, view.Y, view.Width, view.Height);
+        DrawItems(camera, null, targetWidth, targetHeight, clip);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Ends a frame drawn by <see cref="DrawClipped"/>.</summary>
+    public void EndClipped()
+    {
+        prepared = null;
+        laid = false;
+    }
+
+    /// <summary>Only pixels inside <paramref name="clip"/> are drawn from now on (to the next <c>DisableScissorTest</c>).</summary>
+    public static void Scissor(PixelRect clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(clip.X, clip.Y, clip.Width, clip.Height);
     }
 
     /// <summary>
@@ -182,6 +253,14 @@ internal sealed class StageDrawer : IDisposable
 
         laid = false;
         painter.Begin(t.position, t.rotation, camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
+        return DrawItems(camera, batch, targetWidth, targetHeight, null);
+    }
+
+    // The shapes (the merged ones from the batch, when given), outlines, shadows, blended shapes and strokes, or with
+    // a clip only those whose pixels fall in it; ends the painter's view.
+    private int DrawItems(Camera camera, StaticBatch? batch, int targetWidth, int targetHeight, PixelRect? clip)
+    {
+        bool In(PixelRect bounds) => clip is not { } c || bounds.Overlaps(c);
 
         // Shapes, then outlines, then shadows: each later pass is rejected by the depth test wherever a shape in front
         // already covers it, so the renderer shades only the rim of an outline and the visible part of a shadow instead
@@ -193,7 +272,7 @@ internal sealed class StageDrawer : IDisposable
         batch?.DrawShapes(painter);
         for (var i = 0; i < opaque.Count; i++)
         {
-            if (!merged[i])
+            if (!merged[i] && In(opaque[i].Bounds))
             {
                 var item = opaque[i];
                 painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
@@ -204,7 +283,7 @@ internal sealed class StageDrawer : IDisposable
         for (var i = 0; i < opaque.Count; i++)
         {
             var item = opaque[i];
-            if (item.Outline && !merged[i])
+            if (item.Outline && !merged[i] && In(item.Bounds))
             {
                 painter.DrawOutline(item.OutlineMesh, item.Matrix, StageItem.Darker(item.Color), OutlineWidth);
             }
@@ -215,17 +294,21 @@ internal sealed class StageDrawer : IDisposable
         for (var i = 0; i < opaque.Count; i++)
         {
             var item = opaque[i];
-            if (item.Shadow && !merged[i])
+            if (item.Shadow && !merged[i] && In(item.Bounds))
             {
                 painter.DrawShadow(item.ShadowMesh, item.Matrix, StageItem.ShadowTint(item.Color), ShadowOffset, ShadowGrow);
             }
         }
 
-        // Blended shapes: back to front (larger engine z is farther), then by sorting order.
-        blended.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth));
+        // Blended shapes: in the order Collect sorted them.
         Rlgl.DisableDepthMask();
         foreach (var item in blended)
         {
+            if (!In(item.Bounds))
+            {
+                continue;
+            }
+
             if (item.Additive)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -244,7 +327,7 @@ internal sealed class StageDrawer : IDisposable
         var mask = camera.cullingMask;
         foreach (var trail in GameObject.FindObjectsOfType<TrailRenderer>())
         {
-            if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject))
+            if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject) && (clip is null || In(StrokeBounds(trail))))
             {
                 strokes.Draw(trail, trail.transform.position, Time.time);
             }
@@ -252,7 +335,7 @@ internal sealed class StageDrawer : IDisposable
 
         foreach (var line in GameObject.FindObjectsOfType<LineRenderer>())
         {
-            if (line.isActiveAndEnabled && InMask(mask, line.gameObject))
+            if (line.isActiveAndEnabled && InMask(mask, line.gameObject) && (clip is null || In(StrokeBounds(line))))
             {
                 strokes.Draw(line);
             }
@@ -327,8 +410,9 @@ internal sealed class StageDrawer : IDisposable
         return layer;
     }
 
-    private void Collect(Camera camera, float pixelsPerUnit)
+    private void Collect(Camera camera, float pixelsPerUnit, ScreenProjection projection)
     {
+        preparedProjection = projection;
         opaque.Clear();
         blended.Clear();
         var view = camera.transform.rotation;
@@ -373,10 +457,33 @@ internal sealed class StageDrawer : IDisposable
                 : tr.localToWorldMatrix;
             var z = tr.position.Z;
             var (front, back, shadow) = Parts(body, rim, outline, matrix, FacesCamera(tr.rotation, baked ? Vector3.One : scale), view);
+            var casts = !isBlended && !flat && z > -1.5f && z < 1.5f;
             var item = new StageItem(r, front, back, shadow, matrix, color, mode, r.sortingOrder, z, additive,
-                Shadow: !isBlended && !flat && z > -1.5f && z < 1.5f,
-                Outline: outline);
+                Shadow: casts,
+                Outline: outline,
+                Bounds: projection.Bounds(body.Bounds, matrix, outline ? OutlineWidth : 0f, casts ? ShadowOffset : Vector2.Zero, ShadowGrow),
+                Shape: body);
             (isBlended ? blended : opaque).Add(item);
+        }
+
+        SortBlended(blended);
+    }
+
+    // By sorting order, then back to front (larger engine z is farther); ties keep the order they were found in, so
+    // every draw of a frame, and every frame, blends them the same way. An insertion sort: there are few, and it is stable.
+    private static void SortBlended(List<StageItem> items)
+    {
+        for (var i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && (items[j].Order > item.Order || (items[j].Order == item.Order && items[j].Depth < item.Depth)))
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
         }
     }
 
@@ -397,6 +504,44 @@ internal sealed class StageDrawer : IDisposable
         var front = turned.Part(body, away, front: true) ?? body;
         var back = outline ? turned.Part(rim, away, front: false) ?? rim : rim;
         return (front, back, front);
+    }
+
+    // Where a trail's or line's pixels fall: its points, grown by its widest (with a line's halo and dots).
+    private PixelRect StrokeBounds(TrailRenderer trail)
+    {
+        var p = trail.transform.position;
+        var (min, max) = (p, p);
+        foreach (var point in trail.Points)
+        {
+            (min, max) = (Vector3.Min(min, point.Position), Vector3.Max(max, point.Position));
+        }
+
+        // Widths run straight from the newest point's to the oldest's.
+        var width = MathF.Max(MathF.Abs(trail.GetWidthAtAge(0f)), MathF.Abs(trail.GetWidthAtAge(trail.time)));
+        return preparedProjection.Bounds((min, max), Matrix4x4.Identity, width, Vector2.Zero, 0f);
+    }
+
+    private PixelRect StrokeBounds(LineRenderer line)
+    {
+        var n = line.positionCount;
+        if (n == 0)
+        {
+            return default;
+        }
+
+        var (min, max) = (line.GetWorldPosition(0), line.GetWorldPosition(0));
+        var width = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var p = line.GetWorldPosition(i);
+            (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+            width = MathF.Max(width, line.GetWidthAt(n > 1 ? i / (float)(n - 1) : 0f));
+        }
+
+        // The halo is 2.4 times the width; dots, their rims and the bounce marker are sized from the material in widths.
+        var look = DotLook.Of(line.sharedMaterial);
+        var widths = 2.4f + MathF.Max(look.DotSize * MathF.Max(1f, look.RimSize), look.BounceSize);
+        return preparedProjection.Bounds((min, max), Matrix4x4.Identity, width * widths, Vector2.Zero, 0f);
     }
 
     // Turned about z only, not mirrored in depth and not so deep for its width that a hair of tilt turns a side face

@@ -191,26 +191,17 @@ internal sealed class StillLayer : IDisposable
         shownFrames = 0;
     }
 
-    /// <summary>Whether the layer is copied, not drawn, into a target of <paramref name="copySamples"/> samples (see <see cref="Lay"/>).</summary>
-    public bool Copies(int? copySamples) => copySamples == samples;
 
     /// <summary>
     /// Lays the kept layer over the viewport it was drawn for, colour and depth, sample by sample: over what is drawn
     /// already, or with <paramref name="first"/> as the viewport's whole content, transparent samples and far depth
     /// included (nothing needs clearing), for what goes behind it to be drawn under it. The software renderer finishes
     /// everything queued before it samples a texture that was drawn into, so laid first the layer waits for nothing.
-    /// Laid first into a framebuffer of our own with <paramref name="copySamples"/> samples as the layer has, it is
-    /// copied rather than drawn: a copy of its memory instead of a program run for every sample.
+    /// Only the pixels within the scissor, when it is on, are laid.
     /// </summary>
-    public void Lay(in StillView view, int targetWidth, int targetHeight, bool first, int? copySamples = null)
+    public void Lay(in StillView view, int targetWidth, int targetHeight, bool first)
     {
         Rlgl.DrawRenderBatchActive();
-        if (first && Copies(copySamples))
-        {
-            gl.Blit(fbo, (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding), view.Width, view.Height, view.X, view.Y);
-            return;
-        }
-
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(view.X, view.Y, view.Width, view.Height);

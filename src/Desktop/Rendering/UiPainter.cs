@@ -18,6 +18,15 @@ internal sealed class UiPainter
     private readonly DesktopFontMetrics metrics;
     private readonly List<Graphic> graphics = new();
     private readonly TextureCache textures;
+    private readonly Dictionary<Graphic, PixelRect> measured = new(ReferenceEqualityComparer.Instance);
+
+    // While measuring: what the current element would draw, hashed, and where (window pixels from the top left).
+    private bool measuring;
+    private FrameDamage? measureInto;
+    private int measureHeight;
+    private ulong hash;
+    private Vector2 low;
+    private Vector2 high;
 
     public UiPainter(DesktopFontMetrics metrics, TextureCache textures)
     {
@@ -25,8 +34,41 @@ internal sealed class UiPainter
         this.textures = textures;
     }
 
-    /// <summary>Draws all canvases.</summary>
-    public void Draw(Letterbox vp)
+    /// <summary>
+    /// Adds each element that would draw to <paramref name="damage"/>: where its pixels fall in a target of
+    /// <paramref name="targetHeight"/> rows and a hash of what it draws. Kept for the clipped draws of this frame.
+    /// </summary>
+    public void Measure(Letterbox vp, int targetHeight, FrameDamage damage)
+    {
+        measured.Clear();
+        (measuring, measureInto, measureHeight) = (true, damage, targetHeight);
+        try
+        {
+            Walk(vp, null);
+        }
+        finally
+        {
+            (measuring, measureInto) = (false, null);
+        }
+    }
+
+    /// <summary>
+    /// Draws all canvases, scissored to the viewport or, with <paramref name="clip"/> (GL pixels of a target of
+    /// <paramref name="targetHeight"/> rows), only the elements measured to fall in it, scissored to it.
+    /// </summary>
+    public void Draw(Letterbox vp, int targetHeight, PixelRect? clip = null)
+    {
+        var whole = new PixelRect(vp.X, targetHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
+        StageDrawer.Scissor(clip is { } c ? c.Intersect(whole) : whole);
+        Rlgl.DisableBackfaceCulling();
+        Walk(vp, clip);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+    }
+
+    // Each element of every canvas in draw order, drawn or measured; with a clip, only those measured to fall in it.
+    private void Walk(Letterbox vp, PixelRect? clip)
     {
         var screenW = Math.Max(1, Screen.width);
         var screenH = Math.Max(1, Screen.height);
@@ -34,8 +76,6 @@ internal sealed class UiPainter
         var sy = vp.Height / (float)screenH;
         Vector2 ToWindow(Vector2 s) => new(vp.X + (s.X * sx), vp.Y + vp.Height - (s.Y * sy));
 
-        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-        Rlgl.DisableBackfaceCulling();
         foreach (var canvas in Canvas.ActiveCanvases)
         {
             graphics.Clear();
@@ -45,11 +85,12 @@ internal sealed class UiPainter
             foreach (var g in graphics)
             {
                 var color = g.GetDrawColor();
-                if (color.a <= 0.003f)
+                if (color.a <= 0.003f || (clip is { } c && measured.TryGetValue(g, out var at) && !at.Overlaps(c)))
                 {
                     continue;
                 }
 
+                (hash, low, high) = (Hash64.Seed, new Vector2(float.MaxValue), new Vector2(float.MinValue));
                 if (g is Label label)
                 {
                     DrawLabel(label, color, ToWindow);
@@ -58,13 +99,69 @@ internal sealed class UiPainter
                 {
                     DrawShape(g, color, canvasSize, unitToWindow, ToWindow);
                 }
+
+                if (measureInto is { } damage)
+                {
+                    var bounds = high.X < low.X ? default : PixelRect.Around(low.X, measureHeight - high.Y, high.X, measureHeight - low.Y, 2);
+                    measured[g] = bounds;
+                    damage.Add(g, bounds, hash);
+                }
             }
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndScissorMode();
     }
+
+    // Measuring, these take in what would be drawn; otherwise they draw it.
+    private void Panel(Rectangle rect, float roundness, RColor c)
+    {
+        if (!measuring)
+        {
+            Raylib.DrawRectangleRounded(rect, roundness, 8, c);
+            return;
+        }
+
+        hash = Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(hash, rect.X), rect.Y), rect.Width), rect.Height), roundness), Pack(c));
+        Cover(new Vector2(rect.X, rect.Y), new Vector2(rect.X + rect.Width, rect.Y + rect.Height));
+    }
+
+    private void Glyph(Font font, int codepoint, Vector2 at, float size, RColor c)
+    {
+        if (!measuring)
+        {
+            Raylib.DrawTextCodepoint(font, codepoint, at, size, c);
+            return;
+        }
+
+        hash = Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(hash, (int)font.Texture.Id), codepoint), at.X), at.Y), size), Pack(c));
+
+        // A glyph's quad is about its size square from the pen; some reach a little before it and below the line.
+        Cover(at - new Vector2(size * 0.5f), at + new Vector2(size * 1.5f));
+    }
+
+    private void Vertex(Vector2 p, RColor c, Vector2 uv, bool textured)
+    {
+        if (!measuring)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            if (textured)
+            {
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+            }
+
+            Rlgl.Vertex2f(p.X, p.Y);
+            return;
+        }
+
+        hash = Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(hash, p.X), p.Y), Pack(c)), uv.X), uv.Y);
+        Cover(p, p);
+    }
+
+    private void Cover(Vector2 a, Vector2 b)
+    {
+        low = Vector2.Min(low, Vector2.Min(a, b));
+        high = Vector2.Max(high, Vector2.Max(a, b));
+    }
+
+    private static int Pack(RColor c) => c.R | (c.G << 8) | (c.B << 16) | (c.A << 24);
 
     private void DrawShape(Graphic g, Engine.Color color, Vector2 canvasSize, float unitToWindow, Func<Vector2, Vector2> toWindow)
     {
@@ -99,10 +196,10 @@ internal sealed class UiPainter
             {
                 var lift = 5f * unitToWindow;
                 var shadow = new Rectangle(rect.X, rect.Y + lift, rect.Width, rect.Height);
-                Raylib.DrawRectangleRounded(shadow, roundness, 8, new RColor(61, 44, 92, (int)(c.A * 0.16f)));
+                Panel(shadow, roundness, new RColor(61, 44, 92, (int)(c.A * 0.16f)));
             }
 
-            Raylib.DrawRectangleRounded(rect, roundness, 8, c);
+            Panel(rect, roundness, c);
             return;
         }
 
@@ -112,44 +209,51 @@ internal sealed class UiPainter
         var block = new Rect(0, 0, 1, 1);
         if (sprite is not null)
         {
-            var gpu = textures.Get(sprite.texture);
             texW = sprite.texture.width;
             texH = sprite.texture.height;
             block = sprite.rect;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(gpu.Id);
+            if (measuring)
+            {
+                hash = Hash64.Mix(Hash64.Mix(hash, sprite.texture), sprite.texture.Version);
+            }
+            else
+            {
+                var gpu = textures.Get(sprite.texture);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetTexture(gpu.Id);
+            }
         }
 
         var local = ScreenMap.Of(rt);
         for (var i = 0; i + 2 < mesh.Count; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
-
-            // After Begin: a new draw call starts with the default texture.
-            if (sprite is not null)
+            if (!measuring)
             {
-                Rlgl.SetTexture(textures.Get(sprite.texture).Id);
+                Rlgl.CheckRenderBatchLimit(3);
+                Rlgl.Begin(DrawMode.Triangles);
+
+                // After Begin: a new draw call starts with the default texture.
+                if (sprite is not null)
+                {
+                    Rlgl.SetTexture(textures.Get(sprite.texture).Id);
+                }
             }
 
             for (var k = 0; k < 3; k++)
             {
                 var v = mesh[i + k];
                 var p = toWindow(local.Apply(new Vector2(v.position.X, v.position.Y)));
-                var c = Tint(v.color, color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                if (sprite is not null)
-                {
-                    Rlgl.TexCoord2f((block.x + (v.uv0.X * block.width)) / texW, 1f - ((block.y + (v.uv0.Y * block.height)) / texH));
-                }
-
-                Rlgl.Vertex2f(p.X, p.Y);
+                var uv = new Vector2((block.x + (v.uv0.X * block.width)) / texW, 1f - ((block.y + (v.uv0.Y * block.height)) / texH));
+                Vertex(p, Tint(v.color, color), uv, sprite is not null);
             }
 
-            Rlgl.End();
+            if (!measuring)
+            {
+                Rlgl.End();
+            }
         }
 
-        if (sprite is not null)
+        if (sprite is not null && !measuring)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
@@ -194,7 +298,7 @@ internal sealed class UiPainter
             var font = book.At(size);
             var c = Tint(mesh[at].color, color);
             var y = top.Y + ((cellHeight - pixels) * 0.5f);
-            Raylib.DrawTextCodepoint(font, ci.character, new Vector2(MathF.Round(top.X), MathF.Round(y)), book.HasFace ? size : pixels, c);
+            Glyph(font, ci.character, new Vector2(MathF.Round(top.X), MathF.Round(y)), book.HasFace ? size : pixels, c);
         }
     }
 
