@@ -1,0 +1,35 @@
+using System;
+using System.IO;
+using Desktop.Hosting;
+using Engine;
+using Xunit;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>Frames drawn in part against the same frames drawn whole, over real play in the window.</summary>
+[Collection("World")]
+public sealed class FrameDamageWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tovi-frame-damage-" + Guid.NewGuid().ToString("N"));
+
+    [WindowFact]
+    public void Autoplay_draws_most_frames_in_part_and_every_one_matches_the_frame_drawn_whole()
+    {
+        // Aiming, the shot, the bursts and the result panel of the first stages, at the size ./play opens.
+        using var window = new WindowHost(HostArgs.Parse(["--autoplay", "--frames", "420", "--window", "450x800", "--data-dir", dir, "--verify-damage"]), new ScriptedPointer());
+        window.Open();
+        window.Run();
+        var check = window.Renderer.Check!;
+        Assert.True(check.Checked > 200, check.Summary());
+        Assert.True(check.Differed == 0, check.Summary());
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
