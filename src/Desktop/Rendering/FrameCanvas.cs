@@ -15,14 +15,14 @@ internal sealed class FrameCanvas : IDisposable
     public const int SampleCount = 4;
 
     private readonly GlEntryPoints gl;
-    private uint fbo;
-    private uint color;
-    private uint depth;
-    private int width;
-    private int height;
+    private readonly SampleTarget target;
     private bool broken;
 
-    private FrameCanvas(GlEntryPoints gl) => this.gl = gl;
+    private FrameCanvas(GlEntryPoints gl)
+    {
+        this.gl = gl;
+        target = new SampleTarget(gl, Math.Min(SampleCount, gl.GetInteger(GlEntryPoints.MaxSamples)));
+    }
 
 
     /// <summary>A canvas for the window's GL context, or null where the context lacks what it needs.</summary>
@@ -43,15 +43,14 @@ internal sealed class FrameCanvas : IDisposable
             return false;
         }
 
-        if ((windowWidth != width || windowHeight != height || fbo == 0) && !Allocate(windowWidth, windowHeight))
+        if (!target.Ensure(windowWidth, windowHeight))
         {
             broken = true;
-            Release();
             return false;
         }
 
         Rlgl.DrawRenderBatchActive();
-        gl.BindFramebuffer(fbo);
+        gl.BindFramebuffer(target.Framebuffer);
         Bound = true;
         return true;
     }
@@ -65,31 +64,10 @@ internal sealed class FrameCanvas : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        gl.Resolve(fbo, 0, width, height);
+        gl.Resolve(target.Framebuffer, 0, target.Width, target.Height);
         Bound = false;
     }
 
     /// <inheritdoc />
-    public void Dispose() => Release();
-
-    private bool Allocate(int w, int h)
-    {
-        Release();
-        var samples = Math.Min(SampleCount, gl.GetInteger(GlEntryPoints.MaxSamples));
-        color = gl.CreateTexture(samples, depth: false, w, h);
-        depth = gl.CreateTexture(samples, depth: true, w, h);
-        fbo = gl.CreateFramebuffer(color, depth, samples > 0);
-        width = w;
-        height = h;
-        return fbo != 0;
-    }
-
-    private void Release()
-    {
-        gl.DeleteFramebuffer(fbo);
-        gl.DeleteTexture(color);
-        gl.DeleteTexture(depth);
-        fbo = color = depth = 0;
-        width = height = 0;
-    }
+    public void Dispose() => target.Dispose();
 }

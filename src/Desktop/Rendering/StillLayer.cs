@@ -51,11 +51,7 @@ internal sealed class StillLayer : IDisposable
     private readonly int originLoc;
     private readonly int wholeLoc;
     private readonly int samples;
-    private int width;
-    private int height;
-    private uint fbo;
-    private uint drawColor;
-    private uint drawDepth;
+    private readonly SampleTarget target;
     private uint outer;
     private (int X, int Y, int Width, int Height) outerViewport;
     private bool broken;
@@ -72,6 +68,7 @@ internal sealed class StillLayer : IDisposable
     {
         this.gl = gl;
         this.samples = samples;
+        target = new SampleTarget(gl, samples);
         var fragment = samples > 0
             ? Fragment.Replace("VERSION", "400").Replace("SAMPLER", "sampler2DMS").Replace("SAMPLE)", "gl_SampleID)")
             : Fragment.Replace("VERSION", "330").Replace("SAMPLER", "sampler2D").Replace("SAMPLE)", "0)");
@@ -147,7 +144,7 @@ internal sealed class StillLayer : IDisposable
     public bool BeginCapture(in StillView view)
     {
         Rlgl.DrawRenderBatchActive();
-        if (!Allocate(view.Width, view.Height))
+        if (!target.Ensure(view.Width, view.Height))
         {
             broken = true;
             Release();
@@ -156,7 +153,7 @@ internal sealed class StillLayer : IDisposable
 
         outer = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
         outerViewport = gl.GetViewport();
-        gl.BindFramebuffer(fbo);
+        gl.BindFramebuffer(target.Framebuffer);
         Rlgl.Viewport(0, 0, view.Width, view.Height);
         Rlgl.EnableDepthMask();
         Rlgl.ClearColor(0, 0, 0, 0);
@@ -225,8 +222,8 @@ internal sealed class StillLayer : IDisposable
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, originLoc, new Vector2(view.X, view.Y), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, wholeLoc, first ? 1 : 0, ShaderUniformDataType.Int);
-        gl.BindTexture(ColorUnit, drawColor, samples > 0);
-        gl.BindTexture(DepthUnit, drawDepth, samples > 0);
+        gl.BindTexture(ColorUnit, target.Color, samples > 0);
+        gl.BindTexture(DepthUnit, target.Depth, samples > 0);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Vertex3f(-1f, -1f, 0f);
         Rlgl.Vertex3f(1f, -1f, 0f);
@@ -253,29 +250,9 @@ internal sealed class StillLayer : IDisposable
         Raylib.UnloadShader(shader);
     }
 
-    private bool Allocate(int w, int h)
-    {
-        if (w == width && h == height && fbo != 0)
-        {
-            return true;
-        }
-
-        Release();
-        width = w;
-        height = h;
-        drawColor = gl.CreateTexture(samples, depth: false, w, h);
-        drawDepth = gl.CreateTexture(samples, depth: true, w, h);
-        fbo = gl.CreateFramebuffer(drawColor, drawDepth, samples > 0);
-        return fbo != 0;
-    }
-
     private void Release()
     {
-        gl.DeleteFramebuffer(fbo);
-        gl.DeleteTexture(drawColor);
-        gl.DeleteTexture(drawDepth);
-        fbo = drawColor = drawDepth = 0;
-        width = height = 0;
+        target.Release();
         hasShown = pending = false;
     }
 }
