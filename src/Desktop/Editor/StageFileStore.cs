@@ -34,8 +34,16 @@ public sealed class StageFileStore(string folder) : IStageStore
         return File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
     }
 
-    /// <summary>Removes a stage's file if there is one.</summary>
-    public void Delete(string name) => File.Delete(PathOf(name));
+    /// <summary>Removes a stage's file if there is one (the folder need not exist).</summary>
+    public void Delete(string name)
+    {
+        // File.Delete throws when the folder is missing, as it is before anything was ever kept.
+        var path = PathOf(name);
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
 
     public void Write(string name, string text)
     {
