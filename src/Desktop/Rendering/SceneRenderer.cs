@@ -124,7 +124,7 @@ internal sealed class SceneRenderer : IDisposable
                 var key = new FrameKey(vp, targetWidth, targetHeight, bars, stage.PreparedView);
                 damage.Begin(key == lastKey);
                 lastKey = key;
-                stage.AddPieces(damage, screen[0]);
+                stage.AddPieces(damage);
                 Backdrop.AddPieces(vp, Time.unscaledTime, targetHeight, damage);
                 ui.Measure(vp, targetHeight, damage);
                 damage.Finish(new PixelRect(rect.X, rect.Y, rect.Width, rect.Height));

@@ -21,6 +21,8 @@ internal sealed class StageDrawer : IDisposable
     private readonly StrokePainter strokes;
     private readonly List<StageItem> opaque = new();
     private readonly List<StageItem> blended = new();
+    private readonly List<TrailRenderer> trails = new();
+    private readonly List<LineRenderer> lines = new();
     private readonly List<bool> merged = new();
     private readonly Dictionary<Camera, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Camera, StillLayer?> layers = new(ReferenceEqualityComparer.Instance);
@@ -149,7 +151,7 @@ internal sealed class StageDrawer : IDisposable
     /// not hold), where its pixels fall with its outline and shadow and what it is drawn from; and the strokes, drawn anew
     /// every frame.
     /// </summary>
-    public void AddPieces(FrameDamage damage, Camera camera)
+    public void AddPieces(FrameDamage damage)
     {
         for (var i = 0; i < opaque.Count; i++)
         {
@@ -164,21 +166,14 @@ internal sealed class StageDrawer : IDisposable
             damage.Add(item.Renderer, item.Bounds, item.Hash());
         }
 
-        var mask = camera.cullingMask;
-        foreach (var trail in GameObject.FindObjectsOfType<TrailRenderer>())
+        foreach (var trail in trails)
         {
-            if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject))
-            {
-                damage.AddChanging(StrokeBounds(trail));
-            }
+            damage.AddChanging(StrokeBounds(trail));
         }
 
-        foreach (var line in GameObject.FindObjectsOfType<LineRenderer>())
+        foreach (var line in lines)
         {
-            if (line.isActiveAndEnabled && InMask(mask, line.gameObject))
-            {
-                damage.AddChanging(StrokeBounds(line));
-            }
+            damage.AddChanging(StrokeBounds(line));
         }
     }
 
@@ -192,7 +187,7 @@ internal sealed class StageDrawer : IDisposable
         var t = camera.transform;
         Scissor(clip);
         painter.Begin(t.position, t.rotation, camera.orthographicSize, view.Width / (float)view.Height, camera.nearClipPlane, camera.farClipPlane, view.X, view.Y, view.Width, view.Height);
-        DrawItems(camera, null, targetWidth, targetHeight, clip);
+        DrawItems(null, targetWidth, targetHeight, clip);
         Rlgl.DisableScissorTest();
     }
 
@@ -253,12 +248,12 @@ internal sealed class StageDrawer : IDisposable
 
         laid = false;
         painter.Begin(t.position, t.rotation, camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
-        return DrawItems(camera, batch, targetWidth, targetHeight, null);
+        return DrawItems(batch, targetWidth, targetHeight, null);
     }
 
     // The shapes (the merged ones from the batch, when given), outlines, shadows, blended shapes and strokes, or with
     // a clip only those whose pixels fall in it; ends the painter's view.
-    private int DrawItems(Camera camera, StaticBatch? batch, int targetWidth, int targetHeight, PixelRect? clip)
+    private int DrawItems(StaticBatch? batch, int targetWidth, int targetHeight, PixelRect? clip)
     {
         bool In(PixelRect bounds) => clip is not { } c || bounds.Overlaps(c);
 
@@ -324,18 +319,17 @@ internal sealed class StageDrawer : IDisposable
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        var mask = camera.cullingMask;
-        foreach (var trail in GameObject.FindObjectsOfType<TrailRenderer>())
+        foreach (var trail in trails)
         {
-            if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject) && (clip is null || In(StrokeBounds(trail))))
+            if (clip is null || In(StrokeBounds(trail)))
             {
                 strokes.Draw(trail, trail.transform.position, Time.time);
             }
         }
 
-        foreach (var line in GameObject.FindObjectsOfType<LineRenderer>())
+        foreach (var line in lines)
         {
-            if (line.isActiveAndEnabled && InMask(mask, line.gameObject) && (clip is null || In(StrokeBounds(line))))
+            if (clip is null || In(StrokeBounds(line)))
             {
                 strokes.Draw(line);
             }
@@ -415,6 +409,8 @@ internal sealed class StageDrawer : IDisposable
         preparedProjection = projection;
         opaque.Clear();
         blended.Clear();
+        trails.Clear();
+        lines.Clear();
         var view = camera.transform.rotation;
         var mask = camera.cullingMask;
         foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
@@ -467,6 +463,23 @@ internal sealed class StageDrawer : IDisposable
         }
 
         SortBlended(blended);
+
+        // Strokes once a frame: the frame's pieces and each damaged rectangle's draw use the same.
+        foreach (var trail in GameObject.FindObjectsOfType<TrailRenderer>())
+        {
+            if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject))
+            {
+                trails.Add(trail);
+            }
+        }
+
+        foreach (var line in GameObject.FindObjectsOfType<LineRenderer>())
+        {
+            if (line.isActiveAndEnabled && InMask(mask, line.gameObject))
+            {
+                lines.Add(line);
+            }
+        }
     }
 
     // By sorting order, then back to front (larger engine z is farther); ties keep the order they were found in, so
