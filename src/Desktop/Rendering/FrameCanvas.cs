@@ -14,16 +14,17 @@ internal sealed class FrameCanvas : IDisposable
     /// <summary>Samples per pixel the frame is drawn at.</summary>
     public const int SampleCount = 4;
 
-    private readonly GlEntryPoints gl;
     private readonly SampleTarget target;
     private bool broken;
 
     private FrameCanvas(GlEntryPoints gl)
     {
-        this.gl = gl;
+        Gl = gl;
         target = new SampleTarget(gl, Math.Min(SampleCount, gl.GetInteger(GlEntryPoints.MaxSamples)));
     }
 
+    /// <summary>The GL calls the canvas was made with, for what else draws into it.</summary>
+    public GlEntryPoints Gl { get; }
 
     /// <summary>A canvas for the window's GL context, or null where the context lacks what it needs.</summary>
     public static FrameCanvas? Create() => GlEntryPoints.Load() is { } gl ? new FrameCanvas(gl) : null;
@@ -50,7 +51,7 @@ internal sealed class FrameCanvas : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        gl.BindFramebuffer(target.Framebuffer);
+        Gl.BindFramebuffer(target.Framebuffer);
         Bound = true;
         return true;
     }
@@ -64,7 +65,7 @@ internal sealed class FrameCanvas : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        gl.Resolve(target.Framebuffer, 0, target.Width, target.Height);
+        Gl.Resolve(target.Framebuffer, 0, target.Width, target.Height);
         Bound = false;
     }
 

@@ -208,15 +208,18 @@ internal sealed unsafe class GlEntryPoints
         ((delegate* unmanaged<uint, uint, uint, void>)Slot(18))(Keep, Keep, Keep);
     }
 
-    /// <summary>Starts (true) or ends marking: what is drawn sets the stencil to <paramref name="mark"/> and leaves colour and depth.</summary>
-    public void Marking(bool on, byte mark)
+    /// <summary>
+    /// From now on what is drawn sets the stencil to <paramref name="mark"/> and leaves colour and depth; null ends
+    /// marking.
+    /// </summary>
+    public void Marking(byte? mark)
     {
         Rlgl.DrawRenderBatchActive();
         var colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Slot(19);
-        if (on)
+        if (mark is { } m)
         {
             ((delegate* unmanaged<uint, void>)Slot(15))(StencilTest);
-            ((delegate* unmanaged<uint, int, uint, void>)Slot(17))(Always, mark, 0xFF);
+            ((delegate* unmanaged<uint, int, uint, void>)Slot(17))(Always, m, 0xFF);
             ((delegate* unmanaged<uint, uint, uint, void>)Slot(18))(Keep, Keep, Replace);
             colorMask(0, 0, 0, 0);
             Rlgl.DisableDepthMask();

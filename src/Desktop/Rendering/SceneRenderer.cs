@@ -23,7 +23,6 @@ internal sealed class SceneRenderer : IDisposable
     private FrameCanvas? canvas;
     private bool canvasTried;
     private bool tracking;
-    private GlEntryPoints? marks;
     private byte mark;
     private FrameKey lastKey;
 
@@ -79,7 +78,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             canvasTried = true;
             canvas = FrameCanvas.Create();
-            marks = GlEntryPoints.Load();
         }
 
         // What is drawn over the frame is not among its pieces: such frames are drawn whole.
@@ -129,9 +127,9 @@ internal sealed class SceneRenderer : IDisposable
                 ui.Measure(vp, targetHeight, damage);
                 damage.Finish(new PixelRect(rect.X, rect.Y, rect.Width, rect.Height));
                 tracked = true;
-                if (!damage.Whole && marks is { } gl)
+                if (!damage.Whole && canvas is { } c)
                 {
-                    DrawDamaged(screen[0], vp, targetWidth, targetHeight, passes, gl);
+                    DrawDamaged(screen[0], vp, targetWidth, targetHeight, passes, c.Gl);
                     return;
                 }
             }
@@ -179,21 +177,20 @@ internal sealed class SceneRenderer : IDisposable
         // The scissor keeps the renderer to the rectangles; the stencil keeps every sample drawn to them exactly, as
         // this software renderer's multisampled scissor lets half of the samples of the column left of it through.
         mark = mark == byte.MaxValue ? (byte)1 : (byte)(mark + 1);
-        gl.Marking(true, mark);
         if (mark == 1)
         {
             // Marks left from 255 frames ago are cleared before they come round again.
-            gl.Marking(true, 0);
+            gl.Marking(0);
             Raylib.DrawRectangle(0, 0, targetWidth, targetHeight, Raylib_cs.Color.White);
-            gl.Marking(true, mark);
         }
 
+        gl.Marking(mark);
         foreach (var r in damage.Rects)
         {
             Raylib.DrawRectangle(r.X, targetHeight - r.Top, r.Width, r.Height, Raylib_cs.Color.White);
         }
 
-        gl.Marking(false, mark);
+        gl.Marking(null);
         gl.OnlyMarked(mark);
         foreach (var r in damage.Rects)
         {

@@ -21,8 +21,8 @@ internal sealed class StageDrawer : IDisposable
     private readonly StrokePainter strokes;
     private readonly List<StageItem> opaque = new();
     private readonly List<StageItem> blended = new();
-    private readonly List<TrailRenderer> trails = new();
-    private readonly List<LineRenderer> lines = new();
+    private readonly List<(TrailRenderer Trail, PixelRect Bounds)> trails = new();
+    private readonly List<(LineRenderer Line, PixelRect Bounds)> lines = new();
     private readonly List<bool> merged = new();
     private readonly Dictionary<Camera, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Camera, StillLayer?> layers = new(ReferenceEqualityComparer.Instance);
@@ -166,14 +166,14 @@ internal sealed class StageDrawer : IDisposable
             damage.Add(item.Renderer, item.Bounds, item.Hash());
         }
 
-        foreach (var trail in trails)
+        foreach (var (_, bounds) in trails)
         {
-            damage.AddChanging(StrokeBounds(trail));
+            damage.AddChanging(bounds);
         }
 
-        foreach (var line in lines)
+        foreach (var (_, bounds) in lines)
         {
-            damage.AddChanging(StrokeBounds(line));
+            damage.AddChanging(bounds);
         }
     }
 
@@ -183,10 +183,8 @@ internal sealed class StageDrawer : IDisposable
     /// </summary>
     public void DrawClipped(Camera camera, PixelRect clip, int targetWidth, int targetHeight)
     {
-        var view = preparedView;
-        var t = camera.transform;
         Scissor(clip);
-        painter.Begin(t.position, t.rotation, camera.orthographicSize, view.Width / (float)view.Height, camera.nearClipPlane, camera.farClipPlane, view.X, view.Y, view.Width, view.Height);
+        BeginView(camera, preparedView.X, preparedView.Y, preparedView.Width, preparedView.Height);
         DrawItems(null, targetWidth, targetHeight, clip);
         Rlgl.DisableScissorTest();
     }
@@ -225,8 +223,6 @@ internal sealed class StageDrawer : IDisposable
 
         prepared = null;
         var batch = preparedBatch;
-        var t = camera.transform;
-        var aspect = width / (float)height;
         if (preparedLayer is { } layer)
         {
             if (preparedStep == StillStep.Capture)
@@ -247,7 +243,7 @@ internal sealed class StageDrawer : IDisposable
         }
 
         laid = false;
-        painter.Begin(t.position, t.rotation, camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
+        BeginView(camera, x, y, width, height);
         return DrawItems(batch, targetWidth, targetHeight, null);
     }
 
@@ -319,17 +315,17 @@ internal sealed class StageDrawer : IDisposable
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var trail in trails)
+        foreach (var (trail, bounds) in trails)
         {
-            if (clip is null || In(StrokeBounds(trail)))
+            if (In(bounds))
             {
                 strokes.Draw(trail, trail.transform.position, Time.time);
             }
         }
 
-        foreach (var line in lines)
+        foreach (var (line, bounds) in lines)
         {
-            if (clip is null || In(StrokeBounds(line)))
+            if (In(bounds))
             {
                 strokes.Draw(line);
             }
@@ -369,12 +365,18 @@ internal sealed class StageDrawer : IDisposable
             return false;
         }
 
-        var t = camera.transform;
-        painter.Begin(t.position, t.rotation, camera.orthographicSize, view.Width / (float)view.Height, camera.nearClipPlane, camera.farClipPlane, 0, 0, view.Width, view.Height);
+        BeginView(camera, 0, 0, view.Width, view.Height);
         DrawStill(batch);
         painter.End(view.Width, view.Height);
         layer.EndCapture(view, showNow);
         return true;
+    }
+
+    // The camera's view into the GL viewport (x, y, w, h) of the current target.
+    private void BeginView(Camera camera, int x, int y, int width, int height)
+    {
+        var t = camera.transform;
+        painter.Begin(t.position, t.rotation, camera.orthographicSize, width / (float)height, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
     }
 
     // The still shapes alone, as the frame would draw them, into a layer that starts transparent.
@@ -464,12 +466,12 @@ internal sealed class StageDrawer : IDisposable
 
         SortBlended(blended);
 
-        // Strokes once a frame: the frame's pieces and each damaged rectangle's draw use the same.
+        // Strokes and where they fall, once a frame: the frame's pieces and each damaged rectangle's draw use the same.
         foreach (var trail in GameObject.FindObjectsOfType<TrailRenderer>())
         {
             if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject))
             {
-                trails.Add(trail);
+                trails.Add((trail, StrokeBounds(trail)));
             }
         }
 
@@ -477,7 +479,7 @@ internal sealed class StageDrawer : IDisposable
         {
             if (line.isActiveAndEnabled && InMask(mask, line.gameObject))
             {
-                lines.Add(line);
+                lines.Add((line, StrokeBounds(line)));
             }
         }
     }

@@ -21,7 +21,6 @@ internal sealed class UiPainter
     private readonly Dictionary<Graphic, PixelRect> measured = new(ReferenceEqualityComparer.Instance);
 
     // While measuring: what the current element would draw, hashed, and where (window pixels from the top left).
-    private bool measuring;
     private FrameDamage? measureInto;
     private int measureHeight;
     private ulong hash;
@@ -41,14 +40,14 @@ internal sealed class UiPainter
     public void Measure(Letterbox vp, int targetHeight, FrameDamage damage)
     {
         measured.Clear();
-        (measuring, measureInto, measureHeight) = (true, damage, targetHeight);
+        (measureInto, measureHeight) = (damage, targetHeight);
         try
         {
             Walk(vp, null);
         }
         finally
         {
-            (measuring, measureInto) = (false, null);
+            measureInto = null;
         }
     }
 
@@ -110,10 +109,12 @@ internal sealed class UiPainter
         }
     }
 
+    private bool Measuring => measureInto is not null;
+
     // Measuring, these take in what would be drawn; otherwise they draw it.
     private void Panel(Rectangle rect, float roundness, RColor c)
     {
-        if (!measuring)
+        if (!Measuring)
         {
             Raylib.DrawRectangleRounded(rect, roundness, 8, c);
             return;
@@ -125,7 +126,7 @@ internal sealed class UiPainter
 
     private void Glyph(Font font, int codepoint, Vector2 at, float size, RColor c)
     {
-        if (!measuring)
+        if (!Measuring)
         {
             Raylib.DrawTextCodepoint(font, codepoint, at, size, c);
             return;
@@ -139,7 +140,7 @@ internal sealed class UiPainter
 
     private void Vertex(Vector2 p, RColor c, Vector2 uv, bool textured)
     {
-        if (!measuring)
+        if (!Measuring)
         {
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             if (textured)
@@ -212,7 +213,7 @@ internal sealed class UiPainter
             texW = sprite.texture.width;
             texH = sprite.texture.height;
             block = sprite.rect;
-            if (measuring)
+            if (Measuring)
             {
                 hash = Hash64.Mix(Hash64.Mix(hash, sprite.texture), sprite.texture.Version);
             }
@@ -227,7 +228,7 @@ internal sealed class UiPainter
         var local = ScreenMap.Of(rt);
         for (var i = 0; i + 2 < mesh.Count; i += 3)
         {
-            if (!measuring)
+            if (!Measuring)
             {
                 Rlgl.CheckRenderBatchLimit(3);
                 Rlgl.Begin(DrawMode.Triangles);
@@ -247,13 +248,13 @@ internal sealed class UiPainter
                 Vertex(p, Tint(v.color, color), uv, sprite is not null);
             }
 
-            if (!measuring)
+            if (!Measuring)
             {
                 Rlgl.End();
             }
         }
 
-        if (sprite is not null && !measuring)
+        if (sprite is not null && !Measuring)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
