@@ -33,6 +33,9 @@ public sealed class HostArgs
     /// <summary>In autoplay, a file of one line per finished attempt with the heap and working set as the game uses them (no collection), or null.</summary>
     public string? MemoryTraceFile { get; private set; }
 
+    /// <summary>A file of one line per frame in the window: its work, how it was drawn and what it submitted, or null.</summary>
+    public string? FrameTraceFile { get; private set; }
+
     public bool Headless { get; private set; }
 
     /// <summary>Turns the loaded framework configuration's debug mode on in memory (the authored asset is left as it is).</summary>
@@ -148,6 +151,9 @@ public sealed class HostArgs
                 case "--memory-trace":
                     a.MemoryTraceFile = Path.GetFullPath(Value());
                     break;
+                case "--frame-trace":
+                    a.FrameTraceFile = Path.GetFullPath(Value());
+                    break;
                 case "--headless":
                     a.Headless = true;
                     break;
@@ -239,6 +245,7 @@ public sealed class HostArgs
           --report FILE           one JSON line per finished attempt
           --heap-trace FILE       in autoplay, one line per finished attempt: live heap after a full collection, working set, objects
           --memory-trace FILE     in autoplay, one line per finished attempt: heap and working set as the game runs (no collection)
+          --frame-trace FILE      in the window, one line per frame: its work, how it was drawn (in part or whole and why), triangles
           --headless              no window: run the frame loop headless with the same options
           --editor [STAGE]        edit a stage (a number such as 12, or a name); without one, a new stage
           --check-stage N         check stage N as the editor's background checker does (with --content DIR, --band L,R,B,T)

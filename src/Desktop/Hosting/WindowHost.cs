@@ -35,6 +35,7 @@ public sealed class WindowHost : IDisposable
     private readonly System.Collections.Generic.HashSet<string> momentsSaved = new();
     private string? pendingMoment;
     private WorldBoot.Booted? workerBoot;
+    private FrameTrace? frameTrace;
 
     /// <summary>Prepares a host; <see cref="Open"/> makes the window and the world.</summary>
     public WindowHost(HostArgs args, IPointerSource? pointer = null, bool bootGame = true)
@@ -109,6 +110,7 @@ public sealed class WindowHost : IDisposable
         }
 
         boot.Step("window");
+        frameTrace = args.FrameTraceFile is null ? null : FrameTrace.Open(args.FrameTraceFile);
         Renderer = new SceneRenderer(prep) { DamageTracking = !args.WholeFrames, Check = args.VerifyDamage ? new DamageCheck(args.ScreenshotDir) : null };
         debugOverlay = new DebugOverlay(Renderer.Overlay, () => new OverlayFrame(Viewport, World.Runtime.Screen.Width, World.Runtime.Screen.Height), log);
         Renderer.Overlay.Build += () => Notice.Draw(Viewport);
@@ -297,6 +299,7 @@ public sealed class WindowHost : IDisposable
         // since loads finish a frame or more after they are asked for.
         var booting = bootGame && BootMilliseconds is null && FramesRun < BootFrameLimit;
         pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, pointer.BetweenFrames);
+        frameTrace?.Frame(FramesRun, pacer.LastWorkSeconds, Renderer);
         if (FramesRun > args.WarmupFrames)
         {
             WorkTimes.Add(pacer.LastWorkSeconds);
@@ -398,6 +401,8 @@ public sealed class WindowHost : IDisposable
     {
         autoplayer?.Dispose();
         autoplayer = null;
+        frameTrace?.Dispose();
+        frameTrace = null;
         if (!open)
         {
             return;

@@ -27,6 +27,9 @@ internal sealed class FrameDamage
     /// <summary>True when the whole viewport must be drawn this frame.</summary>
     public bool Whole { get; private set; } = true;
 
+    /// <summary>The share of the viewport the damaged rectangles cover (0 when the frame was whole from the start).</summary>
+    public double Share { get; private set; }
+
     /// <summary>The damaged rectangles (within the viewport) when not <see cref="Whole"/>.</summary>
     public IReadOnlyList<PixelRect> Rects => rects;
 
@@ -42,6 +45,7 @@ internal sealed class FrameDamage
         changingLast.AddRange(changingNow);
         changingNow.Clear();
         rects.Clear();
+        Share = 0;
         Whole = !comparable || !sameWhole;
         comparable = true;
     }
@@ -64,6 +68,9 @@ internal sealed class FrameDamage
             changingNow.Add(bounds);
         }
     }
+
+    /// <summary>Pixels whose picture changed this frame beyond the pieces (a patch of the still layer, say).</summary>
+    public void Damage(PixelRect bounds) => changingLast.Add(bounds);
 
     /// <summary>Compares the frame's pieces with the last frame's and gathers the damage within <paramref name="viewport"/>.</summary>
     public void Finish(PixelRect viewport)
@@ -111,7 +118,8 @@ internal sealed class FrameDamage
             area += r.Area;
         }
 
-        Whole = area > viewport.Area * WholeShare;
+        Share = area / (double)System.Math.Max(1L, viewport.Area);
+        Whole = Share > WholeShare;
     }
 
     /// <summary>

@@ -60,6 +60,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The damaged rectangles of the last frame, or null when it was drawn whole.</summary>
     public IReadOnlyList<PixelRect>? LastDamage => damage.Whole ? null : damage.Rects;
 
+    /// <summary>How the last screen frame was drawn.</summary>
+    public FrameKind LastKind { get; private set; }
+
+    /// <summary>Whether the last screen frame captured a still layer.</summary>
+    public bool LastCaptured => stage.Captured;
+
+    /// <summary>The share of the viewport the last frame's damage covered (0 when it was whole from the start).</summary>
+    public double LastShare => damage.Share;
+
     /// <summary>The debug overlay.</summary>
     public ImGuiLayer Overlay { get; }
 
@@ -113,20 +122,23 @@ internal sealed class SceneRenderer : IDisposable
         // backdrop under it: laid first, the layer waits for nothing queued before it, and nothing needs clearing.
         var whole = new Letterbox(vp.X, targetHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
         var tracked = false;
+        LastKind = tracking ? FrameKind.Direct : FrameKind.Untracked;
         if (screen.Count == 1 && CameraViewport(screen[0], vp, targetHeight, out var rect) && rect == whole
             && stage.Prepare(screen[0], rect.X, rect.Y, rect.Width, rect.Height, merge: true, layFirst: true))
         {
             if (tracking)
             {
                 // The kept frame shows the last one's picture: only what changed since is drawn again.
-                var key = new FrameKey(vp, targetWidth, targetHeight, bars, stage.PreparedView);
-                damage.Begin(key == lastKey);
+                var key = new FrameKey(vp, targetWidth, targetHeight, bars, stage.LaidPicture);
+                var same = key == lastKey;
+                damage.Begin(same);
                 lastKey = key;
                 stage.AddPieces(damage);
                 Backdrop.AddPieces(vp, Time.unscaledTime, targetHeight, damage);
                 ui.Measure(vp, targetHeight, damage);
                 damage.Finish(new PixelRect(rect.X, rect.Y, rect.Width, rect.Height));
                 tracked = true;
+                LastKind = !same ? FrameKind.Changed : !damage.Whole ? FrameKind.Part : damage.Share > 0 ? FrameKind.Damaged : FrameKind.Uncompared;
                 if (!damage.Whole && canvas is { } c)
                 {
                     DrawDamaged(screen[0], vp, targetWidth, targetHeight, passes, c.Gl);

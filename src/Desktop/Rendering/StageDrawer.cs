@@ -15,6 +15,9 @@ internal sealed class StageDrawer : IDisposable
     private static readonly Vector2 ShadowOffset = new(0.14f, -0.2f);
     private const float ShadowGrow = 0.02f;
     private const float OutlineWidth = 0.045f;
+
+    // Past this share of the view a change is captured again whole rather than patched.
+    private const double PatchShare = 0.3;
     private readonly StagePainter painter = new();
     private readonly MeshLibrary meshes = new();
     private readonly TurnedParts turned = new();
@@ -28,6 +31,8 @@ internal sealed class StageDrawer : IDisposable
     private readonly Dictionary<Camera, StillLayer?> layers = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Camera> drawnThisFrame = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> stale = new();
+    private readonly List<PixelRect> patched = new();
+    private readonly List<StageItem> patchItems = new();
 
     // What Prepare readied for the next Draw of that camera.
     private Camera? prepared;
@@ -47,10 +52,14 @@ internal sealed class StageDrawer : IDisposable
     /// <summary>Draw calls and triangles since <see cref="DrawCounts.Reset"/>.</summary>
     public DrawCounts Counts => painter.Counts;
 
+    /// <summary>Whether a still layer was captured since <see cref="BeginFrame"/>.</summary>
+    public bool Captured { get; private set; }
+
     /// <summary>Starts a screen frame: forgets the merged buffers of cameras that did not draw in the last one.</summary>
     public void BeginFrame()
     {
         Counts.Reset();
+        Captured = false;
         turned.BeginFrame();
         stale.Clear();
         foreach (var camera in batches.Keys)
@@ -74,8 +83,14 @@ internal sealed class StageDrawer : IDisposable
         drawnThisFrame.Clear();
     }
 
-    /// <summary>The still layer's view as last prepared (what the laid picture depends on).</summary>
+    /// <summary>The still layer's view as last prepared.</summary>
     public StillView PreparedView => preparedView;
+
+    /// <summary>
+    /// What the laid layer's picture depends on beyond the damage its patches report: the view, with the layer's
+    /// capture in place of the merged set it was patched up to.
+    /// </summary>
+    public StillView LaidPicture => preparedView with { Build = preparedLayer?.Generation ?? -1 };
 
     /// <summary>
     /// Readies the camera's frame ahead of <see cref="Draw"/> (its shapes, the merged buffers and the still layer's step);
@@ -97,6 +112,7 @@ internal sealed class StageDrawer : IDisposable
         preparedBatch = null;
         preparedLayer = null;
         preparedStep = StillStep.Direct;
+        patched.Clear();
         if (merge && drawnThisFrame.Add(camera))
         {
             if (!batches.TryGetValue(camera, out var batch))
@@ -113,6 +129,11 @@ internal sealed class StageDrawer : IDisposable
                 var t = camera.transform;
                 preparedView = new StillView(batch.Builds, t.position, t.rotation, camera.orthographicSize, camera.nearClipPlane, camera.farClipPlane, x, y, width, height);
                 preparedLayer = layer;
+                if (batch.ChangedNow && layer.CanPatch(preparedView))
+                {
+                    Patch(camera, layer, batch);
+                }
+
                 preparedStep = layer.Step(preparedView);
                 if (preparedStep == StillStep.Capture && layFirst && Capture(camera, layer, batch, showNow: true))
                 {
@@ -174,6 +195,11 @@ internal sealed class StageDrawer : IDisposable
         foreach (var (_, bounds) in lines)
         {
             damage.AddChanging(bounds);
+        }
+
+        foreach (var r in patched)
+        {
+            damage.Damage(r);
         }
     }
 
@@ -369,7 +395,67 @@ internal sealed class StageDrawer : IDisposable
         DrawStill(batch);
         painter.End(view.Width, view.Height);
         layer.EndCapture(view, showNow);
+        Captured = true;
         return true;
+    }
+
+    // The merged set's change drawn into the layer where it changed, when that is a small part of the view: the rest of
+    // the layer still shows what a capture would. Else the layer goes stale and is captured again.
+    private void Patch(Camera camera, StillLayer layer, StaticBatch batch)
+    {
+        var view = preparedView;
+        var viewport = new PixelRect(view.X, view.Y, view.Width, view.Height);
+        foreach (var r in batch.Changes)
+        {
+            var inside = r.Intersect(viewport);
+            if (!inside.IsEmpty)
+            {
+                patched.Add(inside);
+            }
+        }
+
+        FrameDamage.Gather(patched);
+        long area = 0;
+        foreach (var r in patched)
+        {
+            area += r.Area;
+        }
+
+        if (area > viewport.Area * PatchShare)
+        {
+            patched.Clear();
+            return;
+        }
+
+        patchItems.Clear();
+        batch.MergedIn(patched, patchItems);
+        layer.BeginPatch(view, patched);
+        BeginView(camera, 0, 0, view.Width, view.Height);
+        Rlgl.DisableColorBlend();
+        foreach (var item in patchItems)
+        {
+            painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
+        }
+
+        foreach (var item in patchItems)
+        {
+            if (item.Outline)
+            {
+                painter.DrawOutline(item.OutlineMesh, item.Matrix, StageItem.Darker(item.Color), OutlineWidth);
+            }
+        }
+
+        StillLayer.BlendForShadows();
+        foreach (var item in patchItems)
+        {
+            if (item.Shadow)
+            {
+                painter.DrawShadow(item.ShadowMesh, item.Matrix, StageItem.ShadowTint(item.Color), ShadowOffset, ShadowGrow);
+            }
+        }
+
+        painter.End(view.Width, view.Height);
+        layer.EndPatch(view);
     }
 
     // The camera's view into the GL viewport (x, y, w, h) of the current target.

@@ -9,7 +9,8 @@ namespace Desktop.Rendering;
 /// What has not moved for a while (walls, blocks, ground, the skyline), merged in world space into a few buffers, one
 /// per pass (shadows, outlines, lit and flat shapes), so the whole still stage costs a handful of draw calls instead of
 /// three per shape. A shape that changes leaves the buffers and draws on its own again; it may come back after a longer
-/// rest, so something that moves now and then does not make the buffers rebuild every few frames.
+/// rest, so something that moves now and then does not make the buffers rebuild every few frames. The buffers are built
+/// when next drawn from, not at each change: while a still layer holds the merged shapes they are rarely needed.
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
@@ -23,14 +24,25 @@ internal sealed class StaticBatch : IDisposable
     private readonly List<GpuMesh> outlines = new();
     private readonly List<GpuMesh> lit = new();
     private readonly List<GpuMesh> flat = new();
+    private readonly List<PixelRect> changes = new();
     private int frame;
     private bool dirty;
+    private bool stale;
 
-    /// <summary>Shapes in the buffers now.</summary>
+    /// <summary>Shapes merged now.</summary>
     public int Merged { get; private set; }
 
-    /// <summary>Times the buffers were built (a measure of churn).</summary>
+    /// <summary>Times the merged set changed (a measure of churn, and what a picture of the merged shapes was made from).</summary>
     public int Builds { get; private set; }
+
+    /// <summary>Whether the merged set changed in the last <see cref="Update"/>.</summary>
+    public bool ChangedNow { get; private set; }
+
+    /// <summary>
+    /// Where the merged set changed in the last <see cref="Update"/>: the pixels of each shape that joined, and of each
+    /// that left or went as they were while merged (empty rectangles left out).
+    /// </summary>
+    public IReadOnlyList<PixelRect> Changes => changes;
 
     /// <summary>
     /// Takes this frame's opaque shapes: notes which stayed the same, and marks in <paramref name="merged"/> those drawn
@@ -40,6 +52,8 @@ internal sealed class StaticBatch : IDisposable
     {
         frame++;
         merged.Clear();
+        changes.Clear();
+        ChangedNow = false;
         foreach (var item in items)
         {
             if (!tracks.TryGetValue(item.Renderer, out var track))
@@ -49,21 +63,24 @@ internal sealed class StaticBatch : IDisposable
             }
             else if (!track.Item.SamePicture(item))
             {
-                track.Item = item;
-                track.Since = frame;
                 if (track.InBatch)
                 {
                     // It moved: out of the buffers, and a longer rest before it may come back.
+                    Changed(track.Item.Bounds);
                     track.InBatch = false;
                     track.Wait = Math.Min(track.Wait * 4, RestFrames * 64);
                     dirty = true;
                 }
+
+                track.Item = item;
+                track.Since = frame;
             }
 
             track.Seen = frame;
             if (!track.InBatch && frame - track.Since >= track.Wait)
             {
                 track.InBatch = true;
+                Changed(item.Bounds);
                 dirty = true;
             }
 
@@ -76,7 +93,11 @@ internal sealed class StaticBatch : IDisposable
             if (track.Seen != frame)
             {
                 gone.Add(renderer);
-                dirty |= track.InBatch;
+                if (track.InBatch)
+                {
+                    Changed(track.Item.Bounds);
+                    dirty = true;
+                }
             }
         }
 
@@ -87,14 +108,48 @@ internal sealed class StaticBatch : IDisposable
 
         if (dirty)
         {
-            Build();
+            Builds++;
+            Merged = 0;
+            foreach (var track in tracks.Values)
+            {
+                Merged += track.InBatch ? 1 : 0;
+            }
+
+            stale = true;
             dirty = false;
+            ChangedNow = true;
         }
+    }
+
+    /// <summary>Adds the merged shapes whose pixels fall in any of <paramref name="clips"/> to <paramref name="into"/>.</summary>
+    public void MergedIn(IReadOnlyList<PixelRect> clips, List<StageItem> into)
+    {
+        foreach (var track in tracks.Values)
+        {
+            if (track.InBatch && Overlaps(track.Item.Bounds, clips))
+            {
+                into.Add(track.Item);
+            }
+        }
+    }
+
+    private static bool Overlaps(PixelRect bounds, IReadOnlyList<PixelRect> clips)
+    {
+        foreach (var c in clips)
+        {
+            if (bounds.Overlaps(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Draws the merged shadows, moved and pressed to the back as single shapes' shadows are.</summary>
     public void DrawShadows(StagePainter painter, Vector2 offset, float grow)
     {
+        Built();
         foreach (var m in shadows)
         {
             painter.DrawShadow(m, Matrix4x4.Identity, Engine.Color.white, offset, grow);
@@ -104,6 +159,7 @@ internal sealed class StaticBatch : IDisposable
     /// <summary>Draws the merged outlines.</summary>
     public void DrawOutlines(StagePainter painter, float width)
     {
+        Built();
         foreach (var m in outlines)
         {
             painter.DrawOutline(m, Matrix4x4.Identity, Engine.Color.white, width);
@@ -113,6 +169,7 @@ internal sealed class StaticBatch : IDisposable
     /// <summary>Draws the merged shapes.</summary>
     public void DrawShapes(StagePainter painter)
     {
+        Built();
         foreach (var m in lit)
         {
             painter.Draw(m, Matrix4x4.Identity, Engine.Color.white, ShadeMode.Lit);
@@ -131,11 +188,23 @@ internal sealed class StaticBatch : IDisposable
         tracks.Clear();
     }
 
-    private void Build()
+    private void Changed(PixelRect bounds)
     {
+        if (!bounds.IsEmpty)
+        {
+            changes.Add(bounds);
+        }
+    }
+
+    private void Built()
+    {
+        if (!stale)
+        {
+            return;
+        }
+
+        stale = false;
         Release();
-        Builds++;
-        Merged = 0;
         var shadowData = new Packer(shadows);
         var outlineData = new Packer(outlines);
         var litData = new Packer(lit);
@@ -148,7 +217,6 @@ internal sealed class StaticBatch : IDisposable
             }
 
             var item = track.Item;
-            Merged++;
             if (item.Shadow)
             {
                 shadowData.Add(item.ShadowMesh.Data, item.Matrix, StageItem.ShadowTint(item.Color));

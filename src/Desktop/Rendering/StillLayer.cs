@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 
@@ -63,6 +64,7 @@ internal sealed class StillLayer : IDisposable
     private int heldFrames;
     private int hold = 1;
     private int shownFrames;
+    private byte mark;
 
     private StillLayer(GlEntryPoints gl, int samples)
     {
@@ -78,6 +80,9 @@ internal sealed class StillLayer : IDisposable
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerColor"), ColorUnit, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerDepth"), DepthUnit, ShaderUniformDataType.Int);
     }
+
+    /// <summary>Times the layer was captured whole: its picture is the capture's and the patches since, each damaging where it drew.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>A layer for the window's GL context, or null where the context lacks what it needs.</summary>
     public static StillLayer? Create()
@@ -180,6 +185,7 @@ internal sealed class StillLayer : IDisposable
         gl.BindFramebuffer(outer);
         Rlgl.Viewport(outerViewport.X, outerViewport.Y, outerViewport.Width, outerViewport.Height);
         captured = view;
+        Generation++;
 
         // The textures hold this capture now, whatever was laid from them before.
         pending = !showNow;
@@ -188,6 +194,83 @@ internal sealed class StillLayer : IDisposable
         shownFrames = 0;
     }
 
+
+    /// <summary>
+    /// True when the layer shows <paramref name="view"/>'s camera and viewport as the merged shapes were one change ago,
+    /// so drawing that change into it (<see cref="BeginPatch"/>) brings it up to date.
+    /// </summary>
+    public bool CanPatch(in StillView view) =>
+        !broken && hasShown && !pending && shown.Build == view.Build - 1 && shown with { Build = view.Build } == view;
+
+    /// <summary>
+    /// Binds the layer's textures with only <paramref name="rects"/> (pixels of the target, within the view) drawable,
+    /// sample by sample, and made transparent and far there, for the caller to draw the still shapes that fall in them
+    /// (0, 0, w, h) as a capture would.
+    /// </summary>
+    public void BeginPatch(in StillView view, IReadOnlyList<PixelRect> rects)
+    {
+        Rlgl.DrawRenderBatchActive();
+        outer = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
+        outerViewport = gl.GetViewport();
+        gl.BindFramebuffer(target.Framebuffer);
+        Rlgl.Viewport(0, 0, view.Width, view.Height);
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        mark = mark == byte.MaxValue ? (byte)1 : (byte)(mark + 1);
+        if (mark == 1)
+        {
+            // Marks left from 255 patches ago are cleared before they come round again.
+            gl.Marking(0);
+            Quad(-1f, -1f, 1f, 1f, 0f);
+        }
+
+        gl.Marking(mark);
+        var bounds = default(PixelRect);
+        foreach (var r in rects)
+        {
+            RectQuad(r, view);
+            bounds = bounds.Union(r);
+        }
+
+        gl.Marking(null);
+        gl.OnlyMarked(mark);
+
+        // Cleared as a capture starts: transparent and as far as the depth goes.
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        gl.DepthAlways(true);
+        foreach (var r in rects)
+        {
+            RectQuad(r, view, far: true);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        gl.DepthAlways(false);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+
+        // The stencil keeps every sample to the rectangles; the scissor keeps the renderer's work near them.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(bounds.X - view.X, bounds.Y - view.Y, bounds.Width, bounds.Height);
+    }
+
+    /// <summary>Gives the outer target back after a patch; the layer shows <paramref name="view"/> from now on.</summary>
+    public void EndPatch(in StillView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        gl.OnlyMarked(null);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        gl.BindFramebuffer(outer);
+        Rlgl.Viewport(outerViewport.X, outerViewport.Y, outerViewport.Width, outerViewport.Height);
+        shown = view;
+    }
 
     /// <summary>
     /// Lays the kept layer over the viewport it was drawn for, colour and depth, sample by sample: over what is drawn
@@ -248,6 +331,26 @@ internal sealed class StillLayer : IDisposable
     {
         Release();
         Raylib.UnloadShader(shader);
+    }
+
+    // A rectangle of the target's pixels as a quad of the layer's (identity matrices, normalised coordinates).
+    private static void RectQuad(PixelRect r, StillView view, bool far = false)
+    {
+        float X(int px) => (px - view.X) * 2f / view.Width - 1f;
+        float Y(int py) => (py - view.Y) * 2f / view.Height - 1f;
+        Quad(X(r.X), Y(r.Y), X(r.Right), Y(r.Top), far ? 1f : 0f);
+    }
+
+    // Transparent black, so the clearing quads leave what a cleared capture starts from.
+    private static void Quad(float x0, float y0, float x1, float y1, float z)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Rlgl.Vertex3f(x0, y0, z);
+        Rlgl.Vertex3f(x1, y0, z);
+        Rlgl.Vertex3f(x1, y1, z);
+        Rlgl.Vertex3f(x0, y1, z);
+        Rlgl.End();
     }
 
     private void Release()

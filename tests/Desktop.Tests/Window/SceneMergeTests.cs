@@ -106,6 +106,68 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
     }
 
     [WindowFact]
+    public void Shapes_that_leave_come_back_or_go_are_patched_into_the_layer_without_capturing_it_again()
+    {
+        Host.Resize(450, 800);
+        _ = fixture.Stage;
+        var block = GameObject.Find("Block")!;
+        var home = block.transform.position;
+        var scale = block.transform.localScale;
+        var moved = home + new Vector3(-1.5f, 2.8f, 0f);
+        try
+        {
+            Frames(StaticBatch.RestFrames + StillLayer.MaxHold + 3);
+            var blockColour = At(Capture(), home);
+
+            // Leaves the merged set (moved), joins it again after its rest, then goes (hidden): each a patch.
+            var captures = 0;
+            block.transform.position = moved;
+            for (var i = 0; i < (StaticBatch.RestFrames * 4) + 3; i++)
+            {
+                Assert.True(Host.Step());
+                captures += Host.Renderer.LastCaptured ? 1 : 0;
+            }
+
+            block.SetActive(false);
+            var patched = Capture();
+            captures += Host.Renderer.LastCaptured ? 1 : 0;
+            Assert.Equal(0, captures);
+            Assert.NotEqual(blockColour, At(patched, home));
+            Assert.NotEqual(blockColour, At(patched, moved));
+
+            Host.Renderer.StillLayers = false;
+            var drawn = Capture();
+            var differing = 0;
+            for (var y = 0; y < patched.Height; y++)
+            {
+                for (var x = 0; x < patched.Width; x++)
+                {
+                    differing += Apart(patched.Pixel(x, y), drawn.Pixel(x, y)) > 2 ? 1 : 0;
+                }
+            }
+
+            Assert.True(differing <= patched.Width * patched.Height / 1000, $"{differing} pixels differ");
+            Assert.Equal(At(drawn, home), At(patched, home));
+            Assert.Equal(At(drawn, moved), At(patched, moved));
+
+            // Back, and so large that joining is too much to patch: the layer is captured again, not left without it.
+            Host.Renderer.StillLayers = true;
+            Frames(StillLayer.MaxHold + 3);
+            block.transform.localScale = new Vector3(7f, 9f, 1f);
+            block.SetActive(true);
+            Frames(StaticBatch.RestFrames + StillLayer.MaxHold + 3);
+            Assert.Equal(blockColour, At(Capture(), home));
+        }
+        finally
+        {
+            block.SetActive(true);
+            block.transform.position = home;
+            block.transform.localScale = scale;
+            Host.Renderer.StillLayers = true;
+        }
+    }
+
+    [WindowFact]
     public void The_frame_is_multisampled_and_resolved_so_round_edges_blend_into_what_lies_behind()
     {
         Host.Resize(450, 800);
