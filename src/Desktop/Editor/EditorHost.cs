@@ -207,7 +207,7 @@ public sealed class EditorHost : IDisposable
             SaveWindow(Path.Combine(args.ScreenshotDir, "editor.png"));
         }
 
-        Raylib.EndDrawing();
+        renderer.EndFrame();
         pacer.EndFrame(60);
         return true;
     }

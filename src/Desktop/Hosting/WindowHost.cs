@@ -280,7 +280,7 @@ public sealed class WindowHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Passes.Lap(FramePass.Overlays);
-        Raylib.EndDrawing();
+        Renderer.EndFrame();
         Passes.Lap(FramePass.Swap);
         if (bootEnds)
         {

@@ -56,8 +56,11 @@ internal sealed class FrameCanvas : IDisposable
         return true;
     }
 
-    /// <summary>Resolves the frame into the window and leaves the window bound, for what is read or drawn over it after.</summary>
-    public void Present()
+    /// <summary>
+    /// Resolves the frame into the window, or only <paramref name="only"/> of it when given (the window's back buffer
+    /// holding the rest already), and leaves the window bound, for what is read or drawn over it after.
+    /// </summary>
+    public void Present(PixelRect? only = null)
     {
         if (!Bound)
         {
@@ -65,7 +68,7 @@ internal sealed class FrameCanvas : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Gl.Resolve(target.Framebuffer, 0, target.Width, target.Height);
+        Gl.Resolve(target.Framebuffer, 0, only ?? new PixelRect(0, 0, target.Width, target.Height));
         Bound = false;
     }
 

@@ -178,15 +178,15 @@ internal sealed unsafe class GlEntryPoints
     public void DepthAlways(bool always) => ((delegate* unmanaged<uint, void>)Slot(13))(always ? 0x0207u : 0x0203u);
 
     /// <summary>
-    /// Copies the colour of a framebuffer's (0, 0, w, h) into the same rectangle of another (0 is the window), resolving
+    /// Copies the colour of a rectangle of a framebuffer into the same rectangle of another (0 is the window), resolving
     /// samples where the target has fewer, and leaves the target bound.
     /// </summary>
-    public void Resolve(uint from, uint to, int width, int height)
+    public void Resolve(uint from, uint to, PixelRect r)
     {
         var bind = (delegate* unmanaged<uint, uint, void>)Slot(2);
         bind(ReadFramebuffer, from);
         bind(DrawFramebuffer, to);
-        ((delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Slot(14))(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Slot(14))(r.X, r.Y, r.Right, r.Top, r.X, r.Y, r.Right, r.Top, ColorBufferBit, Nearest);
         bind(Framebuffer, to);
     }
 

@@ -20,11 +20,21 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly List<Camera> screen = new();
     private readonly FrameDamage damage = new();
+    private readonly List<PixelRect> shown = new();
     private FrameCanvas? canvas;
+    private SubBufferCopy? copier;
     private bool canvasTried;
+    private bool backHoldsCanvas;
+    private bool showWhole = true;
+    private int framesSinceWhole;
+    private int shownWidth;
+    private int shownHeight;
     private bool tracking;
     private byte mark;
     private FrameKey lastKey;
+
+    // Frames shown in part between two shown whole.
+    private const int WholeEvery = 30;
 
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
     public SceneRenderer(RendererPrep prep)
@@ -87,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             canvasTried = true;
             canvas = FrameCanvas.Create();
+            copier = canvas is null ? null : SubBufferCopy.Create();
         }
 
         // What is drawn over the frame is not among its pieces: such frames are drawn whole.
@@ -101,8 +112,59 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         drawOver?.Invoke();
-        canvas?.Present();
+
+        // Shown by copying rectangles, the window's back buffer keeps the last frame: a frame drawn in part need only
+        // resolve and show what it drew.
+        shown.Clear();
+        var bound = canvas?.Bound == true;
+        var part = bound && copier is not null && backHoldsCanvas && LastKind == FrameKind.Part && windowWidth == shownWidth && windowHeight == shownHeight;
+        var resolved = default(PixelRect);
+        if (part)
+        {
+            // One resolve of the box round them: on the software renderer each resolve costs about a whole frame's.
+            shown.AddRange(damage.Rects);
+            foreach (var r in shown)
+            {
+                resolved = resolved.Union(r);
+            }
+        }
+
+        showWhole = !part;
+        canvas?.Present(part ? resolved : null);
+        backHoldsCanvas = bound;
+        (shownWidth, shownHeight) = (windowWidth, windowHeight);
         Lap(passes, FramePass.Resolve);
+    }
+
+    /// <summary>
+    /// Shows the frame in the window and takes the window's input events (Raylib's end of a frame): by copying the
+    /// rectangles drawn where the renderer allows it, else by swapping.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (copier is null)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+
+        // Now and then the whole, so what else may have drawn over the window (another window, say) does not stay.
+        if (showWhole || ++framesSinceWhole >= WholeEvery)
+        {
+            framesSinceWhole = 0;
+            copier.Copy(new PixelRect(0, 0, shownWidth, shownHeight));
+        }
+        else
+        {
+            foreach (var r in shown)
+            {
+                copier.Copy(r);
+            }
+        }
+
+        Raylib.PollInputEvents();
     }
 
     /// <summary>The backdrop, every camera that draws to the screen in depth order, then the canvases.</summary>
@@ -294,7 +356,17 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the debug overlays over the whole window.</summary>
-    public void DrawOverlay(float dt, int windowWidth, int windowHeight, PointerSample pointer) => Overlay.Frame(dt, windowWidth, windowHeight, pointer);
+    public void DrawOverlay(float dt, int windowWidth, int windowHeight, PointerSample pointer)
+    {
+        var before = Overlay.FramesRun;
+        Overlay.Frame(dt, windowWidth, windowHeight, pointer);
+        if (Overlay.FramesRun != before)
+        {
+            // Drawn over the window's back buffer: this frame is shown whole, and the next resolves it whole again.
+            backHoldsCanvas = false;
+            showWhole = true;
+        }
+    }
 
     /// <inheritdoc />
     public void Dispose()

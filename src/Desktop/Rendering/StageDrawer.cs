@@ -16,8 +16,6 @@ internal sealed class StageDrawer : IDisposable
     private const float ShadowGrow = 0.02f;
     private const float OutlineWidth = 0.045f;
 
-    // Past this share of the view a change is captured again whole rather than patched.
-    private const double PatchShare = 0.3;
     private readonly StagePainter painter = new();
     private readonly MeshLibrary meshes = new();
     private readonly TurnedParts turned = new();
@@ -399,8 +397,8 @@ internal sealed class StageDrawer : IDisposable
         return true;
     }
 
-    // The merged set's change drawn into the layer where it changed, when that is a small part of the view: the rest of
-    // the layer still shows what a capture would. Else the layer goes stale and is captured again.
+    // The merged set's change drawn into the layer where it changed: the rest of the layer still shows what a capture
+    // would. However large, a patch costs no more than a capture: it draws the merged shapes that fall where it does.
     private void Patch(Camera camera, StillLayer layer, StaticBatch batch)
     {
         var view = preparedView;
@@ -415,18 +413,6 @@ internal sealed class StageDrawer : IDisposable
         }
 
         FrameDamage.Gather(patched);
-        long area = 0;
-        foreach (var r in patched)
-        {
-            area += r.Area;
-        }
-
-        if (area > viewport.Area * PatchShare)
-        {
-            patched.Clear();
-            return;
-        }
-
         patchItems.Clear();
         batch.MergedIn(patched, patchItems);
         layer.BeginPatch(view, patched);

@@ -35,6 +35,42 @@ public sealed class FrameDamageWindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void What_the_window_shows_is_the_whole_frame_though_only_what_changed_is_shown_anew()
+    {
+        using var window = new WindowHost(HostArgs.Parse(["--autoplay", "--frames", "400", "--window", "450x800", "--data-dir", dir]), new ScriptedPointer());
+        window.Open();
+        var compared = 0;
+        var inPart = 0;
+        for (var frame = 1; window.Step(); frame++)
+        {
+            inPart += window.Renderer.LastKind == Desktop.Rendering.FrameKind.Part ? 1 : 0;
+            if (frame % 9 != 0 || frame < 40)
+            {
+                continue;
+            }
+
+            // The back buffer holds the frame as drawn; the screen, what was shown of it.
+            var frameShot = window.Renderer.ReadViewport(window.Viewport);
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            var screen = ScreenPixels.Read((int)at.X, (int)at.Y, frameShot.Width, frameShot.Height);
+            Assert.NotNull(screen);
+            var differing = 0;
+            for (var y = 0; y < frameShot.Height; y++)
+            {
+                for (var x = 0; x < frameShot.Width; x++)
+                {
+                    differing += frameShot.Pixel(x, y) >> 8 != screen[(y * frameShot.Width) + x] ? 1 : 0;
+                }
+            }
+
+            Assert.True(differing == 0, $"frame {frame}: {differing} pixels on screen differ from the frame");
+            compared++;
+        }
+
+        Assert.True(compared > 30 && inPart > 250, $"{compared} frames compared, {inPart} drawn in part");
+    }
+
     public void Dispose()
     {
         Runtime.Reset();

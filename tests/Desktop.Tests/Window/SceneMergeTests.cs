@@ -150,12 +150,12 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
             Assert.Equal(At(drawn, home), At(patched, home));
             Assert.Equal(At(drawn, moved), At(patched, moved));
 
-            // Back, and so large that joining is too much to patch: the layer is captured again, not left without it.
+            // Back while the layer is not laid: laid again, the layer is captured anew, not patched from where it was.
+            block.transform.position = home;
+            block.SetActive(true);
+            Frames(StaticBatch.RestFrames + 2);
             Host.Renderer.StillLayers = true;
             Frames(StillLayer.MaxHold + 3);
-            block.transform.localScale = new Vector3(7f, 9f, 1f);
-            block.SetActive(true);
-            Frames(StaticBatch.RestFrames + StillLayer.MaxHold + 3);
             Assert.Equal(blockColour, At(Capture(), home));
         }
         finally
