@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private bool backHoldsCanvas;
     private bool showWhole = true;
     private int framesSinceWhole;
+    private int framesSameSize;
     private int shownWidth;
     private int shownHeight;
     private bool tracking;
@@ -35,6 +36,9 @@ internal sealed class SceneRenderer : IDisposable
 
     // Frames shown in part between two shown whole.
     private const int WholeEvery = 30;
+
+    // Frames swapped after the window's size changed, before frames are copied again.
+    private const int SettleFrames = 3;
 
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
     public SceneRenderer(RendererPrep prep)
@@ -132,6 +136,7 @@ internal sealed class SceneRenderer : IDisposable
         showWhole = !part;
         canvas?.Present(part ? resolved : null);
         backHoldsCanvas = bound;
+        framesSameSize = windowWidth == shownWidth && windowHeight == shownHeight ? framesSameSize + 1 : 0;
         (shownWidth, shownHeight) = (windowWidth, windowHeight);
         Lap(passes, FramePass.Resolve);
     }
@@ -142,9 +147,11 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void EndFrame()
     {
-        if (copier is null)
+        // Just after the window's size changed the back buffer may not have followed yet: those frames are swapped.
+        if (copier is null || framesSameSize < SettleFrames)
         {
             Raylib.EndDrawing();
+            backHoldsCanvas = false;
             return;
         }
 
@@ -154,14 +161,17 @@ internal sealed class SceneRenderer : IDisposable
         if (showWhole || ++framesSinceWhole >= WholeEvery)
         {
             framesSinceWhole = 0;
-            copier.Copy(new PixelRect(0, 0, shownWidth, shownHeight));
+            shown.Clear();
+            shown.Add(new PixelRect(0, 0, shownWidth, shownHeight));
         }
-        else
+
+        if (!copier.Copy(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shown)))
         {
-            foreach (var r in shown)
-            {
-                copier.Copy(r);
-            }
+            Console.WriteLine("window: the display refused a copy of the frame; frames are swapped from now on");
+            copier = null;
+            Raylib.EndDrawing();
+            backHoldsCanvas = false;
+            return;
         }
 
         Raylib.PollInputEvents();

@@ -67,14 +67,45 @@ internal sealed unsafe class SubBufferCopy
             || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>Shows the back buffer's rectangle (pixels from the bottom left) in the window; it finishes the GL's work first.</summary>
-    public void Copy(PixelRect r)
+    /// <summary>
+    /// Shows the back buffer's rectangles (pixels from the bottom left) in the window, finishing the GL's work first;
+    /// false when the display refused a copy (the back buffer not yet the window's size, say): the caller swaps instead.
+    /// </summary>
+    public bool Copy(ReadOnlySpan<PixelRect> rects)
     {
-        if (!r.IsEmpty)
+        // Xlib's default handler ends the process on any error; ours counts it, for the frame to be swapped instead.
+        errors = 0;
+        var previous = SetErrorHandler(&CountError);
+        try
         {
-            copy(display, drawable, r.X, r.Y, r.Width, r.Height);
+            foreach (var r in rects)
+            {
+                if (!r.IsEmpty)
+                {
+                    copy(display, drawable, r.X, r.Y, r.Width, r.Height);
+                }
+            }
+
+            Sync(display, 0);
         }
+        finally
+        {
+            SetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
+        }
+
+        return errors == 0;
     }
+
+    // Xlib calls its error handler without a context of ours: the count is the one thing it can reach.
+    [UnmanagedCallersOnly]
+    private static int CountError(nint display, nint error)
+    {
+        errors++;
+        return 0;
+    }
+
+    [ThreadStatic]
+    private static int errors;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     private static extern nint GetCurrentDisplay();
@@ -90,6 +121,12 @@ internal sealed unsafe class SubBufferCopy
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern nint GetString(uint name);
+
+    [DllImport("libX11.so.6", EntryPoint = "XSetErrorHandler")]
+    private static extern nint SetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+
+    [DllImport("libX11.so.6", EntryPoint = "XSync")]
+    private static extern int Sync(nint display, int discard);
 
     [DllImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
     private static extern int DefaultScreen(nint display);

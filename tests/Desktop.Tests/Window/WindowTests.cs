@@ -227,10 +227,21 @@ public sealed class WindowTests : IClassFixture<WindowFixture>
     public void The_GL_call_counter_sees_a_frames_draw_calls_and_vertices()
     {
         Assert.True(GlCallCounter.Install());
-        Frames(1);
-        var before = GlCallCounter.Now;
-        Frames(1);
-        var frame = GlCallCounter.Now - before;
+
+        // A frame drawn whole: a still frame drawn in part draws only what changed.
+        Host.Renderer.DamageTracking = false;
+        GlCounts frame;
+        try
+        {
+            Frames(1);
+            var before = GlCallCounter.Now;
+            Frames(1);
+            frame = GlCallCounter.Now - before;
+        }
+        finally
+        {
+            Host.Renderer.DamageTracking = true;
+        }
 
         // The backdrop, the stage's shapes and lines, and the HUD's panels and text at least.
         Assert.True(frame.Draws >= 10, $"{frame.Draws} draw calls");
