@@ -5,7 +5,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// What of the frame must be drawn again, from what it is drawn from: each piece (a moving shape, a UI element, a bokeh
 /// circle) gives its pixels' bounds and a hash of what it draws, and a piece that changed, came or went damages where it
-/// was and where it is; strokes damage where they are every frame (and where they were). The rest of the kept frame
+/// was and where it is; a stroke does the same with the rectangles along it, and one drawn anew every frame (a trail)
+/// damages where it is every frame (and where it was). The rest of the kept frame
 /// still shows what it would be drawn as. A few rectangles cover the damage; the whole frame is drawn when the pieces
 /// cannot be compared (the first frame, or anything that changes the whole picture) or most of it is damaged.
 /// </summary>
@@ -22,6 +23,9 @@ internal sealed class FrameDamage
     private readonly List<PixelRect> changingLast = new();
     private Dictionary<object, Piece> now = new(ReferenceEqualityComparer.Instance);
     private Dictionary<object, Piece> last = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<object, Stroke> strokesNow = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<object, Stroke> strokesLast = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Stroke> spare = new();
     private bool comparable;
 
     /// <summary>True when the whole viewport must be drawn this frame.</summary>
@@ -41,6 +45,13 @@ internal sealed class FrameDamage
     {
         (now, last) = (last, now);
         now.Clear();
+        (strokesNow, strokesLast) = (strokesLast, strokesNow);
+        foreach (var stroke in strokesNow.Values)
+        {
+            spare.Push(stroke);
+        }
+
+        strokesNow.Clear();
         changingLast.Clear();
         changingLast.AddRange(changingNow);
         changingNow.Clear();
@@ -60,7 +71,28 @@ internal sealed class FrameDamage
     /// <summary>A piece of this frame: where its pixels fall and a hash of everything they are drawn from.</summary>
     public void Add(object key, PixelRect bounds, ulong hash) => now[key] = new Piece(bounds, hash);
 
-    /// <summary>Pixels drawn anew every frame (a stroke): damaged now and again in the next frame.</summary>
+    /// <summary>
+    /// A stroke of this frame: the rectangles along it (<paramref name="count"/> from <paramref name="first"/>) and a
+    /// hash of everything it is drawn from.
+    /// </summary>
+    public void AddStroke(object key, ulong hash, List<PixelRect> rects, int first, int count)
+    {
+        var stroke = spare.Count > 0 ? spare.Pop() : new Stroke();
+        stroke.Hash = hash;
+        stroke.Rects.Clear();
+        for (var i = first; i < first + count; i++)
+        {
+            stroke.Rects.Add(rects[i]);
+        }
+        if (strokesNow.Remove(key, out var twice))
+        {
+            spare.Push(twice);
+        }
+
+        strokesNow[key] = stroke;
+    }
+
+    /// <summary>Pixels drawn anew every frame (a trail): damaged now and again in the next frame.</summary>
     public void AddChanging(PixelRect bounds)
     {
         if (!bounds.IsEmpty)
@@ -98,6 +130,27 @@ internal sealed class FrameDamage
             if (!now.ContainsKey(key))
             {
                 Damage(was.Bounds, viewport);
+            }
+        }
+
+        foreach (var (key, stroke) in strokesNow)
+        {
+            if (!strokesLast.TryGetValue(key, out var was))
+            {
+                Damage(stroke.Rects, viewport);
+            }
+            else if (was.Hash != stroke.Hash)
+            {
+                Damage(was.Rects, viewport);
+                Damage(stroke.Rects, viewport);
+            }
+        }
+
+        foreach (var (key, was) in strokesLast)
+        {
+            if (!strokesNow.ContainsKey(key))
+            {
+                Damage(was.Rects, viewport);
             }
         }
 
@@ -176,5 +229,19 @@ internal sealed class FrameDamage
         }
     }
 
+    private void Damage(List<PixelRect> list, PixelRect viewport)
+    {
+        foreach (var r in list)
+        {
+            Damage(r, viewport);
+        }
+    }
+
     private readonly record struct Piece(PixelRect Bounds, ulong Hash);
+
+    private sealed class Stroke
+    {
+        public ulong Hash;
+        public readonly List<PixelRect> Rects = new();
+    }
 }

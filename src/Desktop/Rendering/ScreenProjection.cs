@@ -25,6 +25,17 @@ internal readonly record struct ScreenProjection(Vector3 Eye, Vector3 Right, Vec
     {
     }
 
+    /// <summary>Pixels per world unit across the view.</summary>
+    public float PixelsPerUnit => Height / (2f * HalfHeight);
+
+    /// <summary>Where a point falls in the frame, in pixels from the target's bottom left.</summary>
+    public Vector2 Pixel(Vector3 point)
+    {
+        var d = point - Eye;
+        var k = PixelsPerUnit;
+        return new Vector2(X + ((Vector3.Dot(d, Right) + HalfWidth) * k), Y + ((Vector3.Dot(d, Up) + HalfHeight) * k));
+    }
+
     /// <summary>
     /// The pixels a box (local bounds under <paramref name="model"/>) covers, grown by <paramref name="grow"/> world units
     /// and, with a <paramref name="shadow"/> offset, together with its shadow grown by <paramref name="shadowGrow"/>.

@@ -22,8 +22,9 @@ internal sealed class StageDrawer : IDisposable
     private readonly StrokePainter strokes;
     private readonly List<StageItem> opaque = new();
     private readonly List<StageItem> blended = new();
-    private readonly List<(TrailRenderer Trail, PixelRect Bounds)> trails = new();
-    private readonly List<(LineRenderer Line, PixelRect Bounds)> lines = new();
+    private readonly List<(TrailRenderer Trail, PixelRect Bounds, int First, int Count)> trails = new();
+    private readonly List<(LineRenderer Line, PixelRect Bounds, int First, int Count, ulong Hash)> lines = new();
+    private readonly StrokeChunks chunks = new();
     private readonly List<bool> merged = new();
     private readonly Dictionary<Camera, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Camera, StillLayer?> layers = new(ReferenceEqualityComparer.Instance);
@@ -185,14 +186,18 @@ internal sealed class StageDrawer : IDisposable
             damage.Add(item.Renderer, item.Bounds, item.Hash());
         }
 
-        foreach (var (_, bounds) in trails)
+        var along = chunks.Rects;
+        foreach (var (_, _, first, count) in trails)
         {
-            damage.AddChanging(bounds);
+            for (var i = first; i < first + count; i++)
+            {
+                damage.AddChanging(along[i]);
+            }
         }
 
-        foreach (var (_, bounds) in lines)
+        foreach (var (line, _, first, count, hash) in lines)
         {
-            damage.AddChanging(bounds);
+            damage.AddStroke(line, hash, along, first, count);
         }
 
         foreach (var r in patched)
@@ -339,7 +344,7 @@ internal sealed class StageDrawer : IDisposable
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var (trail, bounds) in trails)
+        foreach (var (trail, bounds, _, _) in trails)
         {
             if (In(bounds))
             {
@@ -347,7 +352,7 @@ internal sealed class StageDrawer : IDisposable
             }
         }
 
-        foreach (var (line, bounds) in lines)
+        foreach (var (line, bounds, _, _, _) in lines)
         {
             if (In(bounds))
             {
@@ -539,11 +544,14 @@ internal sealed class StageDrawer : IDisposable
         SortBlended(blended);
 
         // Strokes and where they fall, once a frame: the frame's pieces and each damaged rectangle's draw use the same.
+        chunks.Clear();
         foreach (var trail in GameObject.FindObjectsOfType<TrailRenderer>())
         {
             if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject))
             {
-                trails.Add((trail, StrokeBounds(trail)));
+                var first = chunks.Rects.Count;
+                Chunk(trail);
+                trails.Add((trail, Around(first), first, chunks.Rects.Count - first));
             }
         }
 
@@ -551,10 +559,45 @@ internal sealed class StageDrawer : IDisposable
         {
             if (line.isActiveAndEnabled && InMask(mask, line.gameObject))
             {
-                lines.Add((line, StrokeBounds(line)));
+                var first = chunks.Rects.Count;
+                var look = DotLook.Of(line.sharedMaterial);
+                Chunk(line, look);
+                lines.Add((line, Around(first), first, chunks.Rects.Count - first, Hash(line, look)));
             }
         }
     }
+
+    // The box round a stroke's rectangles from the first.
+    private PixelRect Around(int first)
+    {
+        var box = default(PixelRect);
+        for (var i = first; i < chunks.Rects.Count; i++)
+        {
+            box = box.Union(chunks.Rects[i]);
+        }
+
+        return box;
+    }
+
+    // What a line's pixels are drawn from: its points, widths, colours and look (the painter reads nothing else).
+    private static ulong Hash(LineRenderer line, in DotLook look)
+    {
+        var h = Hash64.Mix(Hash64.Seed, line.positionCount);
+        for (var i = 0; i < line.positionCount; i++)
+        {
+            var p = line.GetWorldPosition(i);
+            h = Hash64.Mix(Hash64.Mix(Hash64.Mix(h, p.X), p.Y), p.Z);
+        }
+
+        h = Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(h, line.startWidth), line.endWidth), line.widthMultiplier), line.dotInterval);
+        h = Hash64.Mix(Hash64.Mix(h, line.loop ? 1 : 0), line.dotted ? 1 : 0);
+        h = Mix(Mix(h, line.startColor), line.endColor);
+        h = Mix(Mix(Mix(h, look.Dot), look.Rim), look.Bounce);
+        h = Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(h, look.DotSize), look.RimSize), look.BounceSize), look.BounceAngle);
+        return Hash64.Mix(h, look.Solid ? 1 : 0);
+    }
+
+    private static ulong Mix(ulong h, Engine.Color c) => Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Mix(h, c.r), c.g), c.b), c.a);
 
     // By sorting order, then back to front (larger engine z is farther); ties keep the order they were found in, so
     // every draw of a frame, and every frame, blends them the same way. An insertion sort: there are few, and it is stable.
@@ -593,42 +636,63 @@ internal sealed class StageDrawer : IDisposable
         return (front, back, front);
     }
 
-    // Where a trail's or line's pixels fall: its points, grown by its widest (with a line's halo and dots).
-    private PixelRect StrokeBounds(TrailRenderer trail)
+    // Where a trail's pixels fall: along its points to its head, grown by its widest.
+    private void Chunk(TrailRenderer trail)
     {
-        var p = trail.transform.position;
-        var (min, max) = (p, p);
-        foreach (var point in trail.Points)
-        {
-            (min, max) = (Vector3.Min(min, point.Position), Vector3.Max(max, point.Position));
-        }
-
         // Widths run straight from the newest point's to the oldest's.
         var width = MathF.Max(MathF.Abs(trail.GetWidthAtAge(0f)), MathF.Abs(trail.GetWidthAtAge(trail.time)));
-        return preparedProjection.Bounds((min, max), Matrix4x4.Identity, width, Vector2.Zero, 0f);
+        var grow = width * preparedProjection.PixelsPerUnit;
+        var points = trail.Points;
+        var head = preparedProjection.Pixel(trail.transform.position);
+        var from = points.Count > 0 ? preparedProjection.Pixel(points[0].Position) : head;
+        for (var i = 1; i <= points.Count; i++)
+        {
+            var to = i < points.Count ? preparedProjection.Pixel(points[i].Position) : head;
+            chunks.Segment(from, to, grow);
+            from = to;
+        }
+
+        if (points.Count == 0)
+        {
+            chunks.Segment(head, head, grow);
+        }
+
+        chunks.End();
     }
 
-    private PixelRect StrokeBounds(LineRenderer line)
+    // Where a line's pixels fall: along its points (closed when it loops), grown by its widest with the halo and dots.
+    private void Chunk(LineRenderer line, in DotLook look)
     {
         var n = line.positionCount;
         if (n == 0)
         {
-            return default;
+            return;
         }
 
-        var (min, max) = (line.GetWorldPosition(0), line.GetWorldPosition(0));
         var width = 0f;
         for (var i = 0; i < n; i++)
         {
-            var p = line.GetWorldPosition(i);
-            (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
             width = MathF.Max(width, line.GetWidthAt(n > 1 ? i / (float)(n - 1) : 0f));
         }
 
         // The halo is 2.4 times the width; dots, their rims and the bounce marker are sized from the material in widths.
-        var look = DotLook.Of(line.sharedMaterial);
         var widths = 2.4f + MathF.Max(look.DotSize * MathF.Max(1f, look.RimSize), look.BounceSize);
-        return preparedProjection.Bounds((min, max), Matrix4x4.Identity, width * widths, Vector2.Zero, 0f);
+        var grow = width * widths * preparedProjection.PixelsPerUnit;
+        var from = preparedProjection.Pixel(line.GetWorldPosition(0));
+        chunks.Segment(from, from, grow);
+        for (var i = 1; i < n; i++)
+        {
+            var to = preparedProjection.Pixel(line.GetWorldPosition(i));
+            chunks.Segment(from, to, grow);
+            from = to;
+        }
+
+        if (line.loop && n > 2)
+        {
+            chunks.Segment(from, preparedProjection.Pixel(line.GetWorldPosition(0)), grow);
+        }
+
+        chunks.End();
     }
 
     // Turned about z only, not mirrored in depth and not so deep for its width that a hair of tilt turns a side face

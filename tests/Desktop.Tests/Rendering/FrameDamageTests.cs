@@ -40,6 +40,52 @@ public sealed class FrameDamageTests
         Covered(damage, new PixelRect(200, 300, 5, 50));
     }
 
+    [Fact]
+    public void A_stroke_damages_along_itself_where_it_was_and_is_only_when_what_it_is_drawn_from_changed()
+    {
+        var line = new object();
+        var damage = new FrameDamage();
+        var along = new List<PixelRect> { new(0, 0, 40, 40), new(40, 40, 40, 40) };
+        var moved = new List<PixelRect> { new(200, 0, 40, 40), new(240, 40, 40, 40) };
+        void Stroke(List<PixelRect> rects, ulong hash)
+        {
+            damage.Begin(true);
+            damage.AddStroke(line, hash, rects, 0, rects.Count);
+            damage.Finish(Viewport);
+        }
+
+        Stroke(along, 1);
+        Stroke(along, 1);
+        Assert.Empty(damage.Rects);
+
+        // Changed: where it was and where it is, not the box round both.
+        Stroke(moved, 2);
+        Covered(damage, along[0], along[1], moved[0], moved[1]);
+        Assert.True(damage.Rects.Sum(r => r.Area) <= 4 * 1600 * 5 / 4, string.Join(", ", damage.Rects));
+
+        // Gone: where it was.
+        damage.Begin(true);
+        damage.Finish(Viewport);
+        Covered(damage, moved[0], moved[1]);
+    }
+
+    [Fact]
+    public void A_diagonal_stroke_is_covered_by_rectangles_along_it_far_smaller_than_its_box()
+    {
+        var chunks = new StrokeChunks();
+        chunks.Segment(new System.Numerics.Vector2(10, 10), new System.Numerics.Vector2(440, 790), 6f);
+        chunks.End();
+        var area = chunks.Rects.Sum(r => r.Area);
+        Assert.True(area < 430 * 780 / 4, $"{chunks.Rects.Count} rectangles, {area} pixels");
+
+        // Every point along it, with its width, lies in one of them.
+        for (var t = 0f; t <= 1f; t += 0.01f)
+        {
+            var (x, y) = ((int)(10 + (430 * t)), (int)(10 + (780 * t)));
+            Assert.Contains(chunks.Rects, r => r.Intersect(new PixelRect(x - 6, y - 6, 12, 12)) == new PixelRect(x - 6, y - 6, 12, 12));
+        }
+    }
+
     [Theory]
     [InlineData("the whole picture changed", false, false, 10)]
     [InlineData("the last frame was drawn without its pieces", true, true, 10)]
