@@ -1,19 +1,20 @@
 using System;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using Desktop.Rendering;
 
 namespace Desktop.Hosting;
 
 /// <summary>
 /// One tab-separated line per window frame: its work, how it was drawn (in part, or whole and why), the share of the
-/// viewport drawn again, whether a still layer was captured, and what the scene pass submitted, so the slow frames can
-/// be told apart from the rest.
+/// viewport drawn again, whether a still layer was captured, what the scene pass submitted and each pass's time, so the
+/// slow frames can be told apart from the rest.
 /// </summary>
 internal sealed class FrameTrace : IDisposable
 {
     /// <summary>The first line, naming the columns.</summary>
-    public const string Header = "frame\twork_ms\tdrawn\tdamaged_share\tcaptured\tdraws\ttriangles";
+    public static readonly string Header = "frame\twork_ms\tdrawn\tdamaged_share\tcaptured\tdraws\ttriangles\t" + string.Join('\t', PassClock.PassNames.Select(n => n + "_ms"));
 
     private readonly TextWriter writer;
 
@@ -38,11 +39,17 @@ internal sealed class FrameTrace : IDisposable
     }
 
     /// <summary>Writes the line of the frame just ended.</summary>
-    public void Frame(int frame, double workSeconds, SceneRenderer renderer)
+    public void Frame(int frame, double workSeconds, SceneRenderer renderer, PassClock passes)
     {
         var counts = renderer.SceneCounts;
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        writer.Write(string.Create(CultureInfo.InvariantCulture,
             $"{frame}\t{workSeconds * 1000:0.000}\t{renderer.LastKind.ToString().ToLowerInvariant()}\t{renderer.LastShare:0.000}\t{(renderer.LastCaptured ? 1 : 0)}\t{counts.Draws}\t{counts.Triangles}"));
+        for (var pass = 0; pass < PassClock.PassNames.Count; pass++)
+        {
+            writer.Write(string.Create(CultureInfo.InvariantCulture, $"\t{passes.ThisFrame((FramePass)pass) * 1000:0.000}"));
+        }
+
+        writer.WriteLine();
     }
 
     /// <inheritdoc />

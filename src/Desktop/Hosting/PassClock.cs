@@ -19,6 +19,7 @@ public sealed class PassClock
     private readonly FrameTimes[] times = [.. Names.Select(_ => new FrameTimes())];
     private readonly FrameTimes[] cpu = [.. Names.Select(_ => new FrameTimes())];
     private readonly List<GlCounts>[] counts = [.. Names.Select(_ => new List<GlCounts>())];
+    private readonly double[] frame = new double[Names.Length];
 
     // Counted by value, not kept per frame, so a long run holds no more than a short one.
     private readonly SortedDictionary<int, int> draws = new();
@@ -34,6 +35,7 @@ public sealed class PassClock
     /// <summary>Marks the start of a frame.</summary>
     public void Start()
     {
+        System.Array.Clear(frame);
         last = WallClock.Timestamp;
         if (finish)
         {
@@ -51,7 +53,9 @@ public sealed class PassClock
         }
 
         var now = WallClock.Timestamp;
-        times[(int)pass].Add(WallClock.Seconds(last, now));
+        var lap = WallClock.Seconds(last, now);
+        times[(int)pass].Add(lap);
+        frame[(int)pass] += lap;
         last = now;
         if (!finish)
         {
@@ -69,6 +73,12 @@ public sealed class PassClock
             lastCounts = c;
         }
     }
+
+    /// <summary>Seconds the pass took in the frame begun by the last <see cref="Start"/> (0 before it ran).</summary>
+    public double ThisFrame(FramePass pass) => frame[(int)pass];
+
+    /// <summary>The passes' names, in the order of <see cref="FramePass"/>.</summary>
+    public static IReadOnlyList<string> PassNames => Names;
 
     /// <summary>Records what the scene pass of this frame submitted.</summary>
     public void CountScene(int drawCalls, int sceneTriangles)

@@ -299,7 +299,7 @@ public sealed class WindowHost : IDisposable
         // since loads finish a frame or more after they are asked for.
         var booting = bootGame && BootMilliseconds is null && FramesRun < BootFrameLimit;
         pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, pointer.BetweenFrames);
-        frameTrace?.Frame(FramesRun, pacer.LastWorkSeconds, Renderer);
+        frameTrace?.Frame(FramesRun, pacer.LastWorkSeconds, Renderer, Passes);
         if (FramesRun > args.WarmupFrames)
         {
             WorkTimes.Add(pacer.LastWorkSeconds);

@@ -18,6 +18,9 @@ internal sealed class StaticBatch : IDisposable
     public const int RestFrames = 20;
 
     private const int MaxVertices = ushort.MaxValue;
+
+    // New shapes in one frame that make a scene load.
+    private const int SceneShapes = 16;
     private readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> gone = new();
     private readonly List<GpuMesh> shadows = new();
@@ -51,6 +54,16 @@ internal sealed class StaticBatch : IDisposable
     public void Update(List<StageItem> items, List<bool> merged)
     {
         frame++;
+
+        // Many shapes at once are a scene just loaded, set out to stay: they merge at once rather than all together
+        // a rest later, which would cost a second frame of drawing them all.
+        var fresh = 0;
+        foreach (var item in items)
+        {
+            fresh += tracks.ContainsKey(item.Renderer) ? 0 : 1;
+        }
+
+        var scene = fresh >= SceneShapes;
         merged.Clear();
         changes.Clear();
         ChangedNow = false;
@@ -58,7 +71,7 @@ internal sealed class StaticBatch : IDisposable
         {
             if (!tracks.TryGetValue(item.Renderer, out var track))
             {
-                track = new Track { Item = item, Since = frame, Wait = RestFrames };
+                track = new Track { Item = item, Since = scene ? frame - RestFrames : frame, Wait = RestFrames };
                 tracks[item.Renderer] = track;
             }
             else if (!track.Item.SamePicture(item))

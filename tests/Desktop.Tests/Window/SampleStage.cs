@@ -100,7 +100,7 @@ public sealed class SampleStage
         return go;
     }
 
-    private static GameObject Shape(string name, PrimitiveType shape, Vector3 position, Vector3 scale, string color)
+    public static GameObject Shape(string name, PrimitiveType shape, Vector3 position, Vector3 scale, string color)
     {
         var go = Make(name, position);
         go.transform.localScale = scale;

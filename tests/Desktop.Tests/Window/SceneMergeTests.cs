@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Rendering;
@@ -164,6 +165,38 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
             block.transform.position = home;
             block.transform.localScale = scale;
             Host.Renderer.StillLayers = true;
+        }
+    }
+
+    [WindowFact]
+    public void A_crowd_of_new_shapes_as_a_stage_loads_merges_at_once_not_a_rest_later()
+    {
+        Host.Resize(450, 800);
+        _ = fixture.Stage;
+        Frames(StaticBatch.RestFrames + StillLayer.MaxHold + 3);
+        var crowd = new List<GameObject>();
+        Host.Renderer.DamageTracking = false;
+        try
+        {
+            Frames(1);
+            var before = Host.Renderer.SceneCounts.Draws;
+            for (var i = 0; i < 20; i++)
+            {
+                crowd.Add(SampleStage.Shape($"Peg{i}", PrimitiveType.Cube, new Vector3(-3f + ((i % 10) * 0.6f), -3.5f - ((i / 10) * 0.8f), 0f), new Vector3(0.3f, 0.3f, 1f), "#7C83FD"));
+            }
+
+            // The frame they come in patches them into the layer; from the next they are laid with it.
+            Frames(2);
+            var after = Host.Renderer.SceneCounts.Draws;
+            Assert.True(after < before + 10, $"{before} draw calls before the crowd, {after} with it");
+        }
+        finally
+        {
+            Host.Renderer.DamageTracking = true;
+            foreach (var go in crowd)
+            {
+                Object.Destroy(go);
+            }
         }
     }
 
