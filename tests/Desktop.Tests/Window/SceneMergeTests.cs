@@ -83,14 +83,7 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
                 var drawnTriangles = Host.Renderer.SceneCounts.Triangles;
                 Assert.True(laidTriangles * 2 < drawnTriangles, $"triangles {laidTriangles} laid, {drawnTriangles} drawn");
 
-                var differing = 0;
-                for (var y = 0; y < laid.Height; y++)
-                {
-                    for (var x = 0; x < laid.Width; x++)
-                    {
-                        differing += Apart(laid.Pixel(x, y), drawn.Pixel(x, y)) > 2 ? 1 : 0;
-                    }
-                }
+                var differing = Differing(laid, drawn);
 
                 // Premultiplied shadows round once more (1–2 of 255); a pixel row may fall on the other side of a tie.
                 Assert.True(differing <= laid.Width * laid.Height / 1000, $"z {z}: {differing} pixels differ");
@@ -138,14 +131,7 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
 
             Host.Renderer.StillLayers = false;
             var drawn = Capture();
-            var differing = 0;
-            for (var y = 0; y < patched.Height; y++)
-            {
-                for (var x = 0; x < patched.Width; x++)
-                {
-                    differing += Apart(patched.Pixel(x, y), drawn.Pixel(x, y)) > 2 ? 1 : 0;
-                }
-            }
+            var differing = Differing(patched, drawn);
 
             Assert.True(differing <= patched.Width * patched.Height / 1000, $"{differing} pixels differ");
             Assert.Equal(At(drawn, home), At(patched, home));
@@ -230,6 +216,21 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
         }
 
         Assert.True(blended >= 3, $"{blended} of 5 rows across the edge blend");
+    }
+
+    // Pixels further apart than premultiplied shadows' rounding (2 of 255).
+    private static int Differing(PixelImage a, PixelImage b)
+    {
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                differing += Apart(a.Pixel(x, y), b.Pixel(x, y)) > 2 ? 1 : 0;
+            }
+        }
+
+        return differing;
     }
 
     private static int Apart(uint a, uint b)
