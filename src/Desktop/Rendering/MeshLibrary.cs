@@ -18,6 +18,12 @@ internal sealed class MeshLibrary : IDisposable
 
     private const int MaxSizedBoxes = 512;
 
+    /// <summary>
+    /// Frames a sized box no shape asks for is kept: every wall and block size of every stage played would stay
+    /// otherwise (a shape drawn asks for its mesh every frame, so none in use goes).
+    /// </summary>
+    public const int KeepFrames = 600;
+
     // Coarsest first; the last level is the full tessellation.
     private static readonly (int Rings, int Segments)[] SphereLevels = [(4, 6), (6, 8), (8, 12), (10, 14), (12, 18)];
     private static readonly (int Segments, int CapRings)[] CapsuleLevels = [(6, 2), (8, 3), (12, 4), (14, 5), (18, 6)];
@@ -29,7 +35,37 @@ internal sealed class MeshLibrary : IDisposable
     private static readonly float[] BoxSag = Array.ConvertAll(BoxLevels, RoundedBoxSag);
 
     private readonly Dictionary<(PrimitiveType Shape, int Level), GpuMesh> unit = new();
-    private readonly Dictionary<(int X, int Y, int Z, bool Round, int Level), GpuMesh> boxes = new();
+    private readonly Dictionary<(int X, int Y, int Z, bool Round, int Level), SizedBox> boxes = new();
+    private readonly List<(int X, int Y, int Z, bool Round, int Level)> unused = new();
+    private int frame;
+
+    /// <summary>Boxes built at a placed size, kept now.</summary>
+    public int SizedBoxes => boxes.Count;
+
+    /// <summary>Starts a frame: sized boxes no shape asked for in a while are released.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 60 != 0)
+        {
+            return;
+        }
+
+        unused.Clear();
+        foreach (var (key, box) in boxes)
+        {
+            if (frame - box.LastUsed > KeepFrames)
+            {
+                unused.Add(key);
+            }
+        }
+
+        foreach (var key in unused)
+        {
+            boxes[key].Mesh.Dispose();
+            boxes.Remove(key);
+        }
+    }
 
     /// <summary>
     /// The mesh to draw for a shape placed with <paramref name="scale"/>, at <paramref name="pixelsPerUnit"/> (0 or less
@@ -56,16 +92,17 @@ internal sealed class MeshLibrary : IDisposable
                 var radius = round ? smallest * 0.3f : MathF.Min(0.09f, smallest * 0.22f);
                 var level = Level((radius + grow) * pixelsPerUnit, BoxSag);
                 var boxKey = (key.Item1, key.Item2, key.Item3, round, level);
-                if (boxes.TryGetValue(boxKey, out var box))
+                if (boxes.TryGetValue(boxKey, out var kept))
                 {
+                    kept.LastUsed = frame;
                     baked = true;
-                    return box;
+                    return kept.Mesh;
                 }
 
                 if (boxes.Count < MaxSizedBoxes)
                 {
-                    box = new GpuMesh(Shapes.RoundedBox(size, radius, BoxLevels[level]), convexOutline: true);
-                    boxes[boxKey] = box;
+                    var box = new GpuMesh(Shapes.RoundedBox(size, radius, BoxLevels[level]), convexOutline: true);
+                    boxes[boxKey] = new SizedBox(box) { LastUsed = frame };
                     baked = true;
                     return box;
                 }
@@ -149,9 +186,9 @@ internal sealed class MeshLibrary : IDisposable
             m.Dispose();
         }
 
-        foreach (var m in boxes.Values)
+        foreach (var box in boxes.Values)
         {
-            m.Dispose();
+            box.Mesh.Dispose();
         }
 
         unit.Clear();
@@ -175,5 +212,12 @@ internal sealed class MeshLibrary : IDisposable
         }
 
         return Sag(widest);
+    }
+
+    private sealed class SizedBox(GpuMesh mesh)
+    {
+        public GpuMesh Mesh { get; } = mesh;
+
+        public int LastUsed { get; set; }
     }
 }

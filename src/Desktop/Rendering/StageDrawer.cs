@@ -60,6 +60,7 @@ internal sealed class StageDrawer : IDisposable
         Counts.Reset();
         Captured = false;
         turned.BeginFrame();
+        meshes.BeginFrame();
         stale.Clear();
         foreach (var camera in batches.Keys)
         {

@@ -187,6 +187,24 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
     }
 
     [WindowFact]
+    public void A_box_size_no_shape_asks_for_any_more_lets_its_mesh_go_and_one_in_use_stays()
+    {
+        Host.Resize(450, 800);
+        _ = fixture.Stage;
+        using var meshes = new MeshLibrary();
+        var wall = meshes.Get(PrimitiveType.Cube, new Vector3(0.5f, 14f, 1f), 40f, 0f, out _);
+        meshes.Get(PrimitiveType.Cube, new Vector3(2.37f, 0.61f, 1f), 40f, 0f, out _);
+        Assert.Equal(2, meshes.SizedBoxes);
+        for (var i = 0; i <= MeshLibrary.KeepFrames + 60; i++)
+        {
+            meshes.BeginFrame();
+            Assert.Same(wall, meshes.Get(PrimitiveType.Cube, new Vector3(0.5f, 14f, 1f), 40f, 0f, out _));
+        }
+
+        Assert.Equal(1, meshes.SizedBoxes);
+    }
+
+    [WindowFact]
     public void The_frame_is_multisampled_and_resolved_so_round_edges_blend_into_what_lies_behind()
     {
         Host.Resize(450, 800);
