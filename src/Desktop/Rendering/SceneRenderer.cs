@@ -20,25 +20,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly List<Camera> screen = new();
     private readonly FrameDamage damage = new();
-    private readonly List<PixelRect> shown = new();
     private FrameCanvas? canvas;
-    private SubBufferCopy? copier;
+    private FramePresenter presenter = new(null);
     private bool canvasTried;
-    private bool backHoldsCanvas;
-    private bool showWhole = true;
-    private int framesSinceWhole;
-    private int framesSameSize;
-    private int shownWidth;
-    private int shownHeight;
     private bool tracking;
     private byte mark;
     private FrameKey lastKey;
-
-    // Frames shown in part between two shown whole.
-    private const int WholeEvery = 30;
-
-    // Frames swapped after the window's size changed, before frames are copied again.
-    private const int SettleFrames = 3;
 
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
     public SceneRenderer(RendererPrep prep)
@@ -101,7 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             canvasTried = true;
             canvas = FrameCanvas.Create();
-            copier = canvas is null ? null : SubBufferCopy.Create();
+            presenter = new FramePresenter(canvas is null ? null : SubBufferCopy.Create());
         }
 
         // What is drawn over the frame is not among its pieces: such frames are drawn whole.
@@ -117,27 +104,7 @@ internal sealed class SceneRenderer : IDisposable
 
         drawOver?.Invoke();
 
-        // Shown by copying rectangles, the window's back buffer keeps the last frame: a frame drawn in part need only
-        // resolve and show what it drew.
-        shown.Clear();
-        var bound = canvas?.Bound == true;
-        var part = bound && copier is not null && backHoldsCanvas && LastKind == FrameKind.Part && windowWidth == shownWidth && windowHeight == shownHeight;
-        var resolved = default(PixelRect);
-        if (part)
-        {
-            // One resolve of the box round them: on the software renderer each resolve costs about a whole frame's.
-            shown.AddRange(damage.Rects);
-            foreach (var r in shown)
-            {
-                resolved = resolved.Union(r);
-            }
-        }
-
-        showWhole = !part;
-        canvas?.Present(part ? resolved : null);
-        backHoldsCanvas = bound;
-        framesSameSize = windowWidth == shownWidth && windowHeight == shownHeight ? framesSameSize + 1 : 0;
-        (shownWidth, shownHeight) = (windowWidth, windowHeight);
+        presenter.Resolve(canvas, LastKind == FrameKind.Part ? damage.Rects : null, windowWidth, windowHeight);
         Lap(passes, FramePass.Resolve);
     }
 
@@ -145,37 +112,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Shows the frame in the window and takes the window's input events (Raylib's end of a frame): by copying the
     /// rectangles drawn where the renderer allows it, else by swapping.
     /// </summary>
-    public void EndFrame()
-    {
-        // Just after the window's size changed the back buffer may not have followed yet: those frames are swapped.
-        if (copier is null || framesSameSize < SettleFrames)
-        {
-            Raylib.EndDrawing();
-            backHoldsCanvas = false;
-            return;
-        }
-
-        Rlgl.DrawRenderBatchActive();
-
-        // Now and then the whole, so what else may have drawn over the window (another window, say) does not stay.
-        if (showWhole || ++framesSinceWhole >= WholeEvery)
-        {
-            framesSinceWhole = 0;
-            shown.Clear();
-            shown.Add(new PixelRect(0, 0, shownWidth, shownHeight));
-        }
-
-        if (!copier.Copy(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shown)))
-        {
-            Console.WriteLine("window: the display refused a copy of the frame; frames are swapped from now on");
-            copier = null;
-            Raylib.EndDrawing();
-            backHoldsCanvas = false;
-            return;
-        }
-
-        Raylib.PollInputEvents();
-    }
+    public void EndFrame() => presenter.EndFrame();
 
     /// <summary>The backdrop, every camera that draws to the screen in depth order, then the canvases.</summary>
     public void DrawScreen(Letterbox vp, int targetWidth, int targetHeight, PassClock? passes = null, Raylib_cs.Color? bars = null)
@@ -372,9 +309,7 @@ internal sealed class SceneRenderer : IDisposable
         Overlay.Frame(dt, windowWidth, windowHeight, pointer);
         if (Overlay.FramesRun != before)
         {
-            // Drawn over the window's back buffer: this frame is shown whole, and the next resolves it whole again.
-            backHoldsCanvas = false;
-            showWhole = true;
+            presenter.DrawnOver();
         }
     }
 
