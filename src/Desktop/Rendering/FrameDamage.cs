@@ -181,25 +181,7 @@ internal sealed class FrameDamage
     /// </summary>
     public static void Gather(List<PixelRect> list)
     {
-        for (var merged = true; merged;)
-        {
-            merged = false;
-            for (var i = 0; i < list.Count && !merged; i++)
-            {
-                for (var j = i + 1; j < list.Count; j++)
-                {
-                    var union = list[i].Union(list[j]);
-                    if (list[i].Overlaps(list[j]) || union.Area <= (list[i].Area + list[j].Area) * 5 / 4)
-                    {
-                        list[i] = union;
-                        list.RemoveAt(j);
-                        merged = true;
-                        break;
-                    }
-                }
-            }
-        }
-
+        MergeClose(list);
         while (list.Count > MaxRects)
         {
             var (bi, bj, best) = (0, 1, long.MaxValue);
@@ -217,6 +199,31 @@ internal sealed class FrameDamage
 
             list[bi] = list[bi].Union(list[bj]);
             list.RemoveAt(bj);
+
+            // The box round the pair may overlap another: drawn in both, what lies there would be drawn twice.
+            MergeClose(list);
+        }
+    }
+
+    private static void MergeClose(List<PixelRect> list)
+    {
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var i = 0; i < list.Count && !merged; i++)
+            {
+                for (var j = i + 1; j < list.Count; j++)
+                {
+                    var union = list[i].Union(list[j]);
+                    if (list[i].Overlaps(list[j]) || union.Area <= (list[i].Area + list[j].Area) * 5 / 4)
+                    {
+                        list[i] = union;
+                        list.RemoveAt(j);
+                        merged = true;
+                        break;
+                    }
+                }
+            }
         }
     }
 

@@ -24,7 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private FramePresenter presenter = new(null);
     private bool canvasTried;
     private bool tracking;
-    private byte mark;
+    private int mark = byte.MaxValue;
     private FrameKey lastKey;
 
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
@@ -197,40 +197,47 @@ internal sealed class SceneRenderer : IDisposable
     {
         // The scissor keeps the renderer to the rectangles; the stencil keeps every sample drawn to them exactly, as
         // this software renderer's multisampled scissor lets half of the samples of the column left of it through.
-        mark = mark == byte.MaxValue ? (byte)1 : (byte)(mark + 1);
-        if (mark == 1)
+        // Each rectangle has a mark of its own: a rectangle's column may be the one left of its neighbour's.
+        var rects = damage.Rects;
+        if (mark + rects.Count > byte.MaxValue)
         {
-            // Marks left from 255 frames ago are cleared before they come round again.
+            // Marks left from frames ago are cleared before they come round again.
             gl.Marking(0);
             Raylib.DrawRectangle(0, 0, targetWidth, targetHeight, Raylib_cs.Color.White);
+            mark = 0;
         }
 
-        gl.Marking(mark);
-        foreach (var r in damage.Rects)
+        var first = mark + 1;
+        mark += rects.Count;
+        for (var i = 0; i < rects.Count; i++)
         {
+            var r = rects[i];
+            gl.Marking((byte)(first + i));
             Raylib.DrawRectangle(r.X, targetHeight - r.Top, r.Width, r.Height, Raylib_cs.Color.White);
         }
 
         gl.Marking(null);
-        gl.OnlyMarked(mark);
-        foreach (var r in damage.Rects)
+        for (var i = 0; i < rects.Count; i++)
         {
-            StageDrawer.Scissor(r);
+            gl.OnlyMarked((byte)(first + i));
+            StageDrawer.Scissor(rects[i]);
             stage.LayFirst(targetWidth, targetHeight);
-            Backdrop.DrawUnder(vp, Time.unscaledTime, r);
+            Backdrop.DrawUnder(vp, Time.unscaledTime, rects[i]);
         }
 
         Lap(passes, FramePass.Backdrop);
-        foreach (var r in damage.Rects)
+        for (var i = 0; i < rects.Count; i++)
         {
-            stage.DrawClipped(camera, r, targetWidth, targetHeight);
+            gl.OnlyMarked((byte)(first + i));
+            stage.DrawClipped(camera, rects[i], targetWidth, targetHeight);
         }
 
         Lap(passes, FramePass.Scene);
         passes?.CountScene(stage.Counts.Draws, stage.Counts.Triangles);
-        foreach (var r in damage.Rects)
+        for (var i = 0; i < rects.Count; i++)
         {
-            ui.Draw(vp, targetHeight, r);
+            gl.OnlyMarked((byte)(first + i));
+            ui.Draw(vp, targetHeight, rects[i]);
         }
 
         gl.OnlyMarked(null);

@@ -127,6 +127,18 @@ public sealed class FrameDamageTests
 
         Assert.All(Enumerable.Range(0, 20).Select(i => new PixelRect((i % 5) * 90, (i / 5) * 200, 8, 8)), r =>
             Assert.Contains(scattered, s => s.Intersect(r) == r));
+
+        // The cheapest pair to merge (two squares either side of a column) makes a box across the column: the two
+        // may not both stay, or what lies in both would be drawn twice.
+        var across = new List<PixelRect> { new(0, 0, 10, 10), new(30, 0, 10, 10), new(15, 5, 10, 50), new(200, 300, 8, 8), new(400, 20, 8, 8), new(50, 700, 8, 8), new(300, 600, 8, 8) };
+        FrameDamage.Gather(across);
+        for (var i = 0; i < across.Count; i++)
+        {
+            for (var j = i + 1; j < across.Count; j++)
+            {
+                Assert.False(across[i].Overlaps(across[j]), $"{across[i]} and {across[j]} overlap");
+            }
+        }
     }
 
     private static void Frame(FrameDamage damage, bool sameWhole, params (object Key, PixelRect Bounds, ulong Hash)[] pieces)
