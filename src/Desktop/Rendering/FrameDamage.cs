@@ -102,7 +102,7 @@ internal sealed class FrameDamage
     }
 
     /// <summary>Pixels whose picture changed this frame beyond the pieces (a patch of the still layer, say).</summary>
-    public void Damage(PixelRect bounds) => changingLast.Add(bounds);
+    public void Damage(PixelRect bounds) => changingLast.Add(bounds); // damaged this frame only, as last frame's strokes are
 
     /// <summary>Compares the frame's pieces with the last frame's and gathers the damage within <paramref name="viewport"/>.</summary>
     public void Finish(PixelRect viewport)

@@ -58,9 +58,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When set, every frame drawn in part is checked against the same frame drawn whole.</summary>
     public DamageCheck? Check { get; set; }
 
-    /// <summary>The damaged rectangles of the last frame, or null when it was drawn whole.</summary>
-    public IReadOnlyList<PixelRect>? LastDamage => damage.Whole ? null : damage.Rects;
-
     /// <summary>How the last screen frame was drawn.</summary>
     public FrameKind LastKind { get; private set; }
 

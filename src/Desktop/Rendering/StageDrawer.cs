@@ -83,9 +83,6 @@ internal sealed class StageDrawer : IDisposable
         drawnThisFrame.Clear();
     }
 
-    /// <summary>The still layer's view as last prepared.</summary>
-    public StillView PreparedView => preparedView;
-
     /// <summary>
     /// What the laid layer's picture depends on beyond the damage its patches report: the view, with the layer's
     /// capture in place of the merged set it was patched up to.
@@ -295,8 +292,7 @@ internal sealed class StageDrawer : IDisposable
         {
             if (!merged[i] && In(opaque[i].Bounds))
             {
-                var item = opaque[i];
-                painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
+                DrawShape(opaque[i]);
             }
         }
 
@@ -306,7 +302,7 @@ internal sealed class StageDrawer : IDisposable
             var item = opaque[i];
             if (item.Outline && !merged[i] && In(item.Bounds))
             {
-                painter.DrawOutline(item.OutlineMesh, item.Matrix, StageItem.Darker(item.Color), OutlineWidth);
+                DrawOutline(item);
             }
         }
 
@@ -317,7 +313,7 @@ internal sealed class StageDrawer : IDisposable
             var item = opaque[i];
             if (item.Shadow && !merged[i] && In(item.Bounds))
             {
-                painter.DrawShadow(item.ShadowMesh, item.Matrix, StageItem.ShadowTint(item.Color), ShadowOffset, ShadowGrow);
+                DrawShadow(item);
             }
         }
 
@@ -426,14 +422,14 @@ internal sealed class StageDrawer : IDisposable
         Rlgl.DisableColorBlend();
         foreach (var item in patchItems)
         {
-            painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
+            DrawShape(item);
         }
 
         foreach (var item in patchItems)
         {
             if (item.Outline)
             {
-                painter.DrawOutline(item.OutlineMesh, item.Matrix, StageItem.Darker(item.Color), OutlineWidth);
+                DrawOutline(item);
             }
         }
 
@@ -442,13 +438,20 @@ internal sealed class StageDrawer : IDisposable
         {
             if (item.Shadow)
             {
-                painter.DrawShadow(item.ShadowMesh, item.Matrix, StageItem.ShadowTint(item.Color), ShadowOffset, ShadowGrow);
+                DrawShadow(item);
             }
         }
 
         painter.End(view.Width, view.Height);
         layer.EndPatch(view);
     }
+
+    // One shape's passes, as the merged buffers draw them for the shapes they hold.
+    private void DrawShape(in StageItem item) => painter.Draw(item.Mesh, item.Matrix, item.Color, item.Mode);
+
+    private void DrawOutline(in StageItem item) => painter.DrawOutline(item.OutlineMesh, item.Matrix, StageItem.Darker(item.Color), OutlineWidth);
+
+    private void DrawShadow(in StageItem item) => painter.DrawShadow(item.ShadowMesh, item.Matrix, StageItem.ShadowTint(item.Color), ShadowOffset, ShadowGrow);
 
     // The camera's view into the GL viewport (x, y, w, h) of the current target.
     private void BeginView(Camera camera, int x, int y, int width, int height)

@@ -156,10 +156,7 @@ internal sealed class StillLayer : IDisposable
             return false;
         }
 
-        outer = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
-        outerViewport = gl.GetViewport();
-        gl.BindFramebuffer(target.Framebuffer);
-        Rlgl.Viewport(0, 0, view.Width, view.Height);
+        Enter(view);
         Rlgl.EnableDepthMask();
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
@@ -180,10 +177,7 @@ internal sealed class StillLayer : IDisposable
     /// </summary>
     public void EndCapture(in StillView view, bool showNow)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        gl.BindFramebuffer(outer);
-        Rlgl.Viewport(outerViewport.X, outerViewport.Y, outerViewport.Width, outerViewport.Height);
+        Leave();
         captured = view;
         Generation++;
 
@@ -193,7 +187,6 @@ internal sealed class StillLayer : IDisposable
         shown = view;
         shownFrames = 0;
     }
-
 
     /// <summary>
     /// True when the layer shows <paramref name="view"/>'s camera and viewport as the merged shapes were one change ago,
@@ -210,10 +203,7 @@ internal sealed class StillLayer : IDisposable
     public void BeginPatch(in StillView view, IReadOnlyList<PixelRect> rects)
     {
         Rlgl.DrawRenderBatchActive();
-        outer = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
-        outerViewport = gl.GetViewport();
-        gl.BindFramebuffer(target.Framebuffer);
-        Rlgl.Viewport(0, 0, view.Width, view.Height);
+        Enter(view);
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
@@ -266,9 +256,7 @@ internal sealed class StillLayer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         gl.OnlyMarked(null);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        gl.BindFramebuffer(outer);
-        Rlgl.Viewport(outerViewport.X, outerViewport.Y, outerViewport.Width, outerViewport.Height);
+        Leave();
         shown = view;
     }
 
@@ -331,6 +319,23 @@ internal sealed class StillLayer : IDisposable
     {
         Release();
         Raylib.UnloadShader(shader);
+    }
+
+    // The layer's textures bound to draw into, over the view's size; the outer target and viewport kept for Leave.
+    private void Enter(in StillView view)
+    {
+        outer = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
+        outerViewport = gl.GetViewport();
+        gl.BindFramebuffer(target.Framebuffer);
+        Rlgl.Viewport(0, 0, view.Width, view.Height);
+    }
+
+    private void Leave()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        gl.BindFramebuffer(outer);
+        Rlgl.Viewport(outerViewport.X, outerViewport.Y, outerViewport.Width, outerViewport.Height);
     }
 
     // A rectangle of the target's pixels as a quad of the layer's (identity matrices, normalised coordinates).
