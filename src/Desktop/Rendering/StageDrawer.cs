@@ -496,9 +496,12 @@ internal sealed class StageDrawer : IDisposable
         lines.Clear();
         var view = camera.transform.rotation;
         var mask = camera.cullingMask;
-        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
+
+        // One walk of the world for every kind of renderer: each walk visits every object, the UI's too.
+        var renderers = GameObject.FindObjectsOfType<Renderer>();
+        foreach (var found in renderers)
         {
-            if (!r.isActiveAndEnabled || !InMask(mask, r.gameObject))
+            if (found is not MeshRenderer r || !r.isActiveAndEnabled || !InMask(mask, r.gameObject))
             {
                 continue;
             }
@@ -549,9 +552,9 @@ internal sealed class StageDrawer : IDisposable
 
         // Strokes and where they fall, once a frame: the frame's pieces and each damaged rectangle's draw use the same.
         chunks.Clear();
-        foreach (var trail in GameObject.FindObjectsOfType<TrailRenderer>())
+        foreach (var found in renderers)
         {
-            if (trail.isActiveAndEnabled && InMask(mask, trail.gameObject))
+            if (found is TrailRenderer trail && trail.isActiveAndEnabled && InMask(mask, trail.gameObject))
             {
                 var first = chunks.Rects.Count;
                 Chunk(trail);
@@ -559,9 +562,9 @@ internal sealed class StageDrawer : IDisposable
             }
         }
 
-        foreach (var line in GameObject.FindObjectsOfType<LineRenderer>())
+        foreach (var found in renderers)
         {
-            if (line.isActiveAndEnabled && InMask(mask, line.gameObject))
+            if (found is LineRenderer line && line.isActiveAndEnabled && InMask(mask, line.gameObject))
             {
                 var first = chunks.Rects.Count;
                 var look = DotLook.Of(line.sharedMaterial);

@@ -18,7 +18,7 @@ internal sealed class UiPainter
     private readonly DesktopFontMetrics metrics;
     private readonly List<Graphic> graphics = new();
     private readonly TextureCache textures;
-    private readonly Dictionary<Graphic, PixelRect> measured = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Measured> measured = new();
 
     // While measuring: what the current element would draw, hashed, and where (window pixels from the top left).
     private FrameDamage? measureInto;
@@ -43,7 +43,7 @@ internal sealed class UiPainter
         (measureInto, measureHeight) = (damage, targetHeight);
         try
         {
-            Walk(vp, null);
+            Walk(vp);
         }
         finally
         {
@@ -53,28 +53,41 @@ internal sealed class UiPainter
 
     /// <summary>
     /// Draws all canvases, scissored to the viewport or, with <paramref name="clip"/> (GL pixels of a target of
-    /// <paramref name="targetHeight"/> rows), only the elements measured to fall in it, scissored to it.
+    /// <paramref name="targetHeight"/> rows), only the elements this frame's <see cref="Measure"/> found to fall in it,
+    /// scissored to it.
     /// </summary>
     public void Draw(Letterbox vp, int targetHeight, PixelRect? clip = null)
     {
         var whole = new PixelRect(vp.X, targetHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
         StageDrawer.Scissor(clip is { } c ? c.Intersect(whole) : whole);
         Rlgl.DisableBackfaceCulling();
-        Walk(vp, clip);
+        if (clip is { } only)
+        {
+            // The elements as measured, in draw order: neither the canvases nor the colours are walked again.
+            var toWindow = ToWindow(vp);
+            foreach (var m in measured)
+            {
+                if (m.Bounds.Overlaps(only))
+                {
+                    Draw(m.Graphic, m.Color, m.CanvasSize, m.UnitToWindow, toWindow);
+                }
+            }
+        }
+        else
+        {
+            Walk(vp);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableScissorTest();
     }
 
-    // Each element of every canvas in draw order, drawn or measured; with a clip, only those measured to fall in it.
-    private void Walk(Letterbox vp, PixelRect? clip)
+    // Each element of every canvas in draw order, drawn or measured.
+    private void Walk(Letterbox vp)
     {
-        var screenW = Math.Max(1, Screen.width);
-        var screenH = Math.Max(1, Screen.height);
-        var sx = vp.Width / (float)screenW;
-        var sy = vp.Height / (float)screenH;
-        Vector2 ToWindow(Vector2 s) => new(vp.X + (s.X * sx), vp.Y + vp.Height - (s.Y * sy));
-
+        var toWindow = ToWindow(vp);
+        var sx = vp.Width / (float)Math.Max(1, Screen.width);
         foreach (var canvas in Canvas.ActiveCanvases)
         {
             graphics.Clear();
@@ -84,28 +97,40 @@ internal sealed class UiPainter
             foreach (var g in graphics)
             {
                 var color = g.GetDrawColor();
-                if (color.a <= 0.003f || (clip is { } c && measured.TryGetValue(g, out var at) && !at.Overlaps(c)))
+                if (color.a <= 0.003f)
                 {
                     continue;
                 }
 
                 (hash, low, high) = (Hash64.Seed, new Vector2(float.MaxValue), new Vector2(float.MinValue));
-                if (g is Label label)
-                {
-                    DrawLabel(label, color, ToWindow);
-                }
-                else
-                {
-                    DrawShape(g, color, canvasSize, unitToWindow, ToWindow);
-                }
-
+                Draw(g, color, canvasSize, unitToWindow, toWindow);
                 if (measureInto is { } damage)
                 {
                     var bounds = high.X < low.X ? default : PixelRect.Around(low.X, measureHeight - high.Y, high.X, measureHeight - low.Y, 2);
-                    measured[g] = bounds;
+                    measured.Add(new Measured(g, bounds, color, canvasSize, unitToWindow));
                     damage.Add(g, bounds, hash);
                 }
             }
+        }
+    }
+
+    // Screen pixels (from the bottom left) to window pixels (from the top left) of the viewport.
+    private static Func<Vector2, Vector2> ToWindow(Letterbox vp)
+    {
+        var sx = vp.Width / (float)Math.Max(1, Screen.width);
+        var sy = vp.Height / (float)Math.Max(1, Screen.height);
+        return s => new(vp.X + (s.X * sx), vp.Y + vp.Height - (s.Y * sy));
+    }
+
+    private void Draw(Graphic g, Engine.Color color, Vector2 canvasSize, float unitToWindow, Func<Vector2, Vector2> toWindow)
+    {
+        if (g is Label label)
+        {
+            DrawLabel(label, color, toWindow);
+        }
+        else
+        {
+            DrawShape(g, color, canvasSize, unitToWindow, toWindow);
         }
     }
 
@@ -345,4 +370,7 @@ internal sealed class UiPainter
 
         public Vector2 Apply(Vector2 local) => Origin + (local * Scale);
     }
+
+    // An element measured this frame: where it draws and what it is drawn with.
+    private readonly record struct Measured(Graphic Graphic, PixelRect Bounds, Engine.Color Color, Vector2 CanvasSize, float UnitToWindow);
 }

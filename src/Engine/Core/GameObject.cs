@@ -218,7 +218,7 @@ public sealed class GameObject : Object
             }
         }
 
-        foreach (var child in transform.Children)
+        foreach (var child in transform.ChildList)
         {
             child.gameObject.GetComponentsInChildren(includeInactive, results);
         }

@@ -287,7 +287,7 @@ internal sealed class Lifecycle
     private static void Collect(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var child in go.transform.Children)
+        foreach (var child in go.transform.ChildList)
         {
             Collect(child.gameObject, into);
         }

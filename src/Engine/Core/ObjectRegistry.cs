@@ -87,7 +87,7 @@ internal sealed class ObjectRegistry
             return go;
         }
 
-        foreach (var child in go.transform.Children)
+        foreach (var child in go.transform.ChildList)
         {
             var found = FindIn(child.gameObject, name);
             if (found is not null)

@@ -265,7 +265,7 @@ public sealed class Runtime
         }
 
         go.MarkDestroyed();
-        foreach (var child in go.transform.Children)
+        foreach (var child in go.transform.ChildList)
         {
             MarkTreeGone(child.gameObject);
         }

@@ -36,6 +36,10 @@ public sealed class Transform : Component
     /// <summary>The children in order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    // The list itself, for the engine's walks of the tree: its enumerator is a struct, where the interface's is boxed
+    // for every object visited.
+    internal List<Transform> ChildList => children;
+
     /// <summary>Number of children.</summary>
     public int childCount => children.Count;
 

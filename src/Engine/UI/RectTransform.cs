@@ -77,13 +77,7 @@ public sealed class RectTransform : Component
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
     /// <summary>This element's rectangle in its parent's local frame (parent rectangle coordinates, before this element's scale).</summary>
-    internal Rect LocalRectInParent()
-    {
-        var parent = ParentLocalRect();
-        var size = LocalSize(parent);
-        var pivotPos = PivotPosition(parent);
-        return new Rect(pivotPos.X - (pivot.X * size.X), pivotPos.Y - (pivot.Y * size.Y), size.X, size.Y);
-    }
+    internal Rect LocalRectInParent() => IsCanvasRoot ? OwnRect(ParentLocalRect(), root: true) : OwnRect(ParentFrame(default, out _), root: false);
 
     /// <summary>Maps a point of this element's frame (the parent's local frame, scaled about this pivot) to canvas units.</summary>
     internal Vector2 ToCanvas(Vector2 p)
@@ -93,13 +87,29 @@ public sealed class RectTransform : Component
             return p;
         }
 
-        var pivotPos = PivotInParent();
-        var scale = new Vector2(transform.localScale.X, transform.localScale.Y);
-        var inParent = pivotPos + ((p - pivotPos) * scale);
-        return ParentRect?.ToCanvas(inParent) ?? inParent;
+        // One walk up for the frames of every level, then each level's scale about its pivot, nearest first.
+        Span<Level> levels = stackalloc Level[MaxLevels];
+        var parentRect = ParentFrame(levels, out var count);
+        if (count > MaxLevels)
+        {
+            return DeepToCanvas(p);
+        }
+
+        p = new Level(PivotPosition(parentRect), LocalScale).Apply(p);
+        for (var i = count - 1; i >= 0; i--)
+        {
+            p = levels[i].Apply(p);
+        }
+
+        return p;
     }
 
+    // Levels of elements between an element and its canvas kept on the stack; deeper trees take the slow walk.
+    private const int MaxLevels = 32;
+
     private bool IsCanvasRoot => gameObject.GetComponent<Canvas>() is { } c && c.isRootCanvas;
+
+    private Vector2 LocalScale => new(transform.localScale.X, transform.localScale.Y);
 
     private RectTransform? ParentRect
     {
@@ -120,26 +130,69 @@ public sealed class RectTransform : Component
 
     private Vector2 PivotInParent() => PivotPosition(ParentLocalRect());
 
-    private Rect ParentLocalRect()
+    private Rect ParentLocalRect() => IsCanvasRoot ? CanvasRect() : ParentFrame(default, out _);
+
+    private Rect CanvasRect()
+    {
+        var c = gameObject.GetComponent<Canvas>()!;
+        return new Rect(0, 0, c.CanvasSize.X, c.CanvasSize.Y);
+    }
+
+    // The rectangle a non-root element is placed in, found top down in one walk up: each ancestor between it and its
+    // canvas places itself once. Each such ancestor's pivot and scale go to levels (nearest last) while they fit;
+    // count is how many there were.
+    private Rect ParentFrame(Span<Level> levels, out int count)
+    {
+        count = 0;
+        var parent = ParentRect;
+        return parent is null ? new Rect(0, 0, Screen.width, Screen.height) : parent.ChildFrame(levels, ref count);
+    }
+
+    // The rectangle this element's children are placed in.
+    private Rect ChildFrame(Span<Level> levels, ref int count)
     {
         if (IsCanvasRoot)
         {
-            var c = gameObject.GetComponent<Canvas>()!;
-            return new Rect(0, 0, c.CanvasSize.X, c.CanvasSize.Y);
+            return CanvasRect();
         }
 
         var parent = ParentRect;
-        if (parent is null)
+        var parentRect = parent is null ? new Rect(0, 0, Screen.width, Screen.height) : parent.ChildFrame(levels, ref count);
+        if (count < levels.Length)
         {
-            return new Rect(0, 0, Screen.width, Screen.height);
+            levels[count] = new Level(PivotPosition(parentRect, root: false), LocalScale);
         }
 
-        return parent.IsCanvasRoot ? parent.ParentLocalRect() : parent.LocalRectInParent();
+        count++;
+        return OwnRect(parentRect, root: false);
     }
 
-    private Vector2 LocalSize(Rect parent)
+    private Rect OwnRect(Rect parent, bool root)
+    {
+        var size = LocalSize(parent, root);
+        var pivotPos = PivotPosition(parent, root);
+        return new Rect(pivotPos.X - (pivot.X * size.X), pivotPos.Y - (pivot.Y * size.Y), size.X, size.Y);
+    }
+
+    // The walk without the stack's limit: every level places its parent anew.
+    private Vector2 DeepToCanvas(Vector2 p)
     {
         if (IsCanvasRoot)
+        {
+            return p;
+        }
+
+        var inParent = new Level(PivotInParent(), LocalScale).Apply(p);
+        return ParentRect?.DeepToCanvas(inParent) ?? inParent;
+    }
+
+    private Vector2 LocalSize(Rect parent) => LocalSize(parent, IsCanvasRoot);
+
+    private Vector2 PivotPosition(Rect parent) => PivotPosition(parent, IsCanvasRoot);
+
+    private Vector2 LocalSize(Rect parent, bool root)
+    {
+        if (root)
         {
             return parent.size;
         }
@@ -149,9 +202,9 @@ public sealed class RectTransform : Component
             (parent.height * (anchorMax.Y - anchorMin.Y)) + sizeDelta.Y);
     }
 
-    private Vector2 PivotPosition(Rect parent)
+    private Vector2 PivotPosition(Rect parent, bool root)
     {
-        if (IsCanvasRoot)
+        if (root)
         {
             return new Vector2(parent.x + (pivot.X * parent.width), parent.y + (pivot.Y * parent.height));
         }
@@ -161,5 +214,11 @@ public sealed class RectTransform : Component
         var y0 = parent.y + (parent.height * anchorMin.Y);
         var y1 = parent.y + (parent.height * anchorMax.Y);
         return new Vector2(x0 + ((x1 - x0) * pivot.X) + anchoredPosition.X, y0 + ((y1 - y0) * pivot.Y) + anchoredPosition.Y);
+    }
+
+    // A level's scale about its pivot.
+    private readonly record struct Level(Vector2 Pivot, Vector2 Scale)
+    {
+        public Vector2 Apply(Vector2 p) => Pivot + ((p - Pivot) * Scale);
     }
 }

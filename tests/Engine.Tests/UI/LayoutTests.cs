@@ -68,6 +68,32 @@ public class LayoutTests
         AssertRect(new Rect(280, 1239, 10, 10), child.GetCanvasRect());
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)] // deeper than the levels kept on the stack
+    public void Nested_elements_place_each_level_in_its_parent_and_scale_about_each_pivot(int depth)
+    {
+        // Each level: 1 unit in from its parent's lower left, 10 units square, scaled by s about its lower left. Level k
+        // then starts at 1 + s + ... + s^(k-1) and is 10 s^k wide.
+        const float s = 0.9f;
+        var world = new UiWorld();
+        var parent = world.Canvas.transform;
+        RectTransform e = null!;
+        for (var k = 1; k <= depth; k++)
+        {
+            e = UiWorld.Element(parent, "level" + k, Vector2.Zero, Vector2.Zero, new(1, 1), new(10, 10), Vector2.Zero);
+            e.transform.localScale = new Vector3(s, s, 1);
+            parent = e.transform;
+        }
+
+        var start = (1 - MathF.Pow(s, depth)) / (1 - s);
+        var width = 10 * MathF.Pow(s, depth);
+        AssertRect(new Rect(start, start, width, width), e.GetCanvasRect());
+        Assert.Equal(new Rect(0, 0, 10, 10), e.rect);
+        var screen = e.LocalToScreen(new Vector2(10, 10));
+        Assert.Equal(start + width, screen.X, 2);
+    }
+
     [Fact]
     public void Size_with_current_anchors_keeps_the_stretch()
     {
