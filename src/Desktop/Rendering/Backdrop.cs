@@ -39,12 +39,15 @@ public static class Backdrop
     /// picture as drawing the backdrop first and the rest over it, composed front to back. The bokeh go first, as
     /// premultiplied white, then the gradient.
     /// </summary>
-    /// <remarks>With <paramref name="clip"/> (GL pixels), only what falls in it is drawn.</remarks>
-    internal static void DrawUnder(Letterbox vp, float time, PixelRect? clip = null)
+    /// <remarks>
+    /// With <paramref name="clip"/> (GL pixels of a target of <paramref name="targetHeight"/> rows), only what falls in
+    /// it is drawn, and only the bokeh that reach it.
+    /// </remarks>
+    internal static void DrawUnder(Letterbox vp, float time, int targetHeight, PixelRect? clip = null)
     {
         Rlgl.DrawRenderBatchActive();
         GlEntryPoints.BlendSeparate(GlEntryPoints.OneMinusDstAlpha, GlEntryPoints.One, GlEntryPoints.OneMinusDstAlpha, GlEntryPoints.One);
-        Bokeh(vp, time, premultiplied: true, clip);
+        Bokeh(vp, time, premultiplied: true, targetHeight, clip);
         if (clip is { } c)
         {
             StageDrawer.Scissor(c);
@@ -65,8 +68,7 @@ public static class Backdrop
         for (var i = 0; i < Circles; i++)
         {
             var (x, y, r) = Circle(vp, time, i);
-            var bounds = PixelRect.Around(x - r, targetHeight - y - r, x + r, targetHeight - y + r, 2);
-            damage.Add(CircleKeys[i], bounds, Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Seed, x), y), r));
+            damage.Add(CircleKeys[i], Bounds(x, y, r, targetHeight), Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Seed, x), y), r));
         }
     }
 
@@ -79,10 +81,10 @@ public static class Backdrop
         Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Bokeh(vp, time, premultiplied: false, null);
+        Bokeh(vp, time, premultiplied: false, 0, null);
     }
 
-    private static void Bokeh(Letterbox vp, float time, bool premultiplied, PixelRect? clip)
+    private static void Bokeh(Letterbox vp, float time, bool premultiplied, int targetHeight, PixelRect? clip)
     {
         var inner = premultiplied ? new Color(70, 70, 70, 70) : new Color(255, 255, 255, 70);
         if (clip is { } c)
@@ -97,6 +99,11 @@ public static class Backdrop
         for (var i = 0; i < Circles; i++)
         {
             var (x, y, r) = Circle(vp, time, i);
+            if (clip is { } only && !Bounds(x, y, r, targetHeight).Overlaps(only))
+            {
+                continue;
+            }
+
             Raylib.DrawCircleGradient(x, y, r, inner, premultiplied ? new Color(0, 0, 0, 0) : new Color(255, 255, 255, 0));
         }
 
@@ -115,6 +122,9 @@ public static class Backdrop
         var y = vp.Y + (fy * vp.Height) + (MathF.Cos((time * 0.11f) + (i * 2)) * 10f * unit);
         return ((int)x, (int)y, r);
     }
+
+    // A circle's pixels (GL pixels of a target of the given rows), with a margin for the renderer's rounding.
+    private static PixelRect Bounds(int x, int y, float r, int targetHeight) => PixelRect.Around(x - r, targetHeight - y - r, x + r, targetHeight - y + r, 2);
 
     private static float Frac(float v) => MathF.Abs(v - MathF.Floor(v));
 

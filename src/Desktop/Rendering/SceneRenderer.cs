@@ -158,7 +158,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             stage.LayFirst(targetWidth, targetHeight);
-            Backdrop.DrawUnder(vp, Time.unscaledTime);
+            Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight);
         }
         else
         {
@@ -219,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
             gl.OnlyMarked((byte)(first + i));
             StageDrawer.Scissor(rects[i]);
             stage.LayFirst(targetWidth, targetHeight);
-            Backdrop.DrawUnder(vp, Time.unscaledTime, rects[i]);
+            Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight, rects[i]);
         }
 
         Lap(passes, FramePass.Backdrop);
@@ -244,7 +244,7 @@ internal sealed class SceneRenderer : IDisposable
             check.Check(canvas, targetWidth, targetHeight, Time.frameCount, () =>
             {
                 stage.LayFirst(targetWidth, targetHeight);
-                Backdrop.DrawUnder(vp, Time.unscaledTime);
+                Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight);
                 stage.DrawClipped(camera, new PixelRect(0, 0, targetWidth, targetHeight), targetWidth, targetHeight);
                 ui.Draw(vp, targetHeight);
             });
