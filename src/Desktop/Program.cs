@@ -24,6 +24,8 @@ public static class Program
             return 2;
         }
 
+        // Before any window, and before the host starts threads of its own that might read the environment meanwhile.
+        Rendering.RendererThreads.Limit();
         if (options.CheckStage is { } checkId)
         {
             var content = options.ContentDir ?? Engine.ContentLocator.FindContentRoot();
