@@ -24,8 +24,14 @@ public static class Program
             return 2;
         }
 
-        // Before any window, and before the host starts threads of its own that might read the environment meanwhile.
-        Rendering.RendererThreads.Limit();
+        // Before any window, and before the host starts threads of its own that might read the environment meanwhile. Full
+        // screen, the screen's size is not known yet: the renderer keeps its default.
+        if (!options.FullScreen)
+        {
+            var editorSize = options.Editor && !options.WindowSizeGiven;
+            Rendering.RendererThreads.Limit(editorSize ? Editor.EditorHost.DefaultWidth : options.WindowWidth, editorSize ? Editor.EditorHost.DefaultHeight : options.WindowHeight);
+        }
+
         if (options.CheckStage is { } checkId)
         {
             var content = options.ContentDir ?? Engine.ContentLocator.FindContentRoot();

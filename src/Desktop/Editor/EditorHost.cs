@@ -19,6 +19,12 @@ namespace Desktop.Editor;
 /// </summary>
 public sealed class EditorHost : IDisposable
 {
+    /// <summary>The editor window's width when no size is given.</summary>
+    public const int DefaultWidth = 1100;
+
+    /// <summary>The editor window's height when no size is given.</summary>
+    public const int DefaultHeight = 860;
+
     private static readonly Raylib_cs.Color Bars = new(0x2E, 0x22, 0x45, 0xFF);
     private readonly HostArgs args;
     private readonly FramePacer pacer = new();
@@ -68,8 +74,8 @@ public sealed class EditorHost : IDisposable
     /// <summary>Opens the window, makes the world with the main game scene and opens the stage.</summary>
     public void Open()
     {
-        var width = args.WindowSizeGiven ? args.WindowWidth : 1100;
-        var height = args.WindowSizeGiven ? args.WindowHeight : 860;
+        var width = args.WindowSizeGiven ? args.WindowWidth : DefaultWidth;
+        var height = args.WindowSizeGiven ? args.WindowHeight : DefaultHeight;
         DisplayCheck.Require();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The renderer draws multisampled into a canvas of its own and resolves it into the window.
