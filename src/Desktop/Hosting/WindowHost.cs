@@ -298,7 +298,9 @@ public sealed class WindowHost : IDisposable
         // Until the game first reaches the Game state the frames only load and show the loading view: they run unpaced,
         // since loads finish a frame or more after they are asked for.
         var booting = bootGame && BootMilliseconds is null && FramesRun < BootFrameLimit;
-        pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, pointer.BetweenFrames);
+        heapTrim.EndOf(FramesRun);
+        pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, betweenFrames ??= BetweenFrames);
+        heapTrim.RunIfDue();
         frameTrace?.Frame(FramesRun, pacer.LastWorkSeconds, Renderer, Passes);
         if (FramesRun > args.WarmupFrames)
         {
@@ -318,6 +320,16 @@ public sealed class WindowHost : IDisposable
     }
 
     private const int BootFrameLimit = 600;
+
+    private readonly NativeHeapTrim heapTrim = new();
+    private Action? betweenFrames;
+
+    // What the wait for the next frame does: a due trim of the C heap first, then the pointer's polls.
+    private void BetweenFrames()
+    {
+        heapTrim.RunIfDue();
+        pointer.BetweenFrames();
+    }
 
     /// <summary>Milliseconds from the process's start to the end of the first frame in the Game state; null before it.</summary>
     public double? BootMilliseconds { get; private set; }

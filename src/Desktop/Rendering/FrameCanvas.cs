@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -15,12 +16,15 @@ internal sealed class FrameCanvas : IDisposable
     public const int SampleCount = 4;
 
     private readonly SampleTarget target;
+    private readonly SampleResolver? resolver;
+    private readonly PixelRect[] all = new PixelRect[1];
     private bool broken;
 
     private FrameCanvas(GlEntryPoints gl)
     {
         Gl = gl;
         target = new SampleTarget(gl, Math.Min(SampleCount, gl.GetInteger(GlEntryPoints.MaxSamples)));
+        resolver = target.Samples > 0 ? SampleResolver.Create(gl) : null;
     }
 
     /// <summary>The GL calls the canvas was made with, for what else draws into it.</summary>
@@ -60,7 +64,7 @@ internal sealed class FrameCanvas : IDisposable
     /// Resolves the frame into the window, or only <paramref name="only"/> of it when given (the window's back buffer
     /// holding the rest already), and leaves the window bound, for what is read or drawn over it after.
     /// </summary>
-    public void Present(PixelRect? only = null)
+    public void Present(IReadOnlyList<PixelRect>? only = null)
     {
         if (!Bound)
         {
@@ -68,10 +72,30 @@ internal sealed class FrameCanvas : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Gl.Resolve(target.Framebuffer, 0, only ?? new PixelRect(0, 0, target.Width, target.Height));
+        all[0] = new PixelRect(0, 0, target.Width, target.Height);
+        if (resolver is not null)
+        {
+            resolver.Resolve(target.Color, target.Samples, only ?? all, target.Width, target.Height);
+        }
+        else
+        {
+            // A blit a rectangle: the box round them in one.
+            var box = default(PixelRect);
+            foreach (var r in only ?? all)
+            {
+                box = box.Union(r);
+            }
+
+            Gl.Resolve(target.Framebuffer, 0, box);
+        }
+
         Bound = false;
     }
 
     /// <inheritdoc />
-    public void Dispose() => target.Dispose();
+    public void Dispose()
+    {
+        resolver?.Dispose();
+        target.Dispose();
+    }
 }

@@ -32,27 +32,20 @@ internal sealed class FramePresenter
 
     /// <summary>
     /// Resolves the frame into the window's back buffer, leaving the window bound for what is read or drawn over it
-    /// after: only the box round <paramref name="drawn"/> when the frame was drawn in part and the back buffer holds the
-    /// rest.
+    /// after: only <paramref name="drawn"/> when the frame was drawn in part and the back buffer holds the rest.
     /// </summary>
     public void Resolve(FrameCanvas? canvas, IReadOnlyList<PixelRect>? drawn, int windowWidth, int windowHeight)
     {
         shown.Clear();
         var bound = canvas?.Bound == true;
         var part = bound && copier is not null && backHoldsCanvas && drawn is not null && windowWidth == width && windowHeight == height;
-        var box = default(PixelRect);
         if (part)
         {
-            // One resolve of the box round them: on the software renderer each resolve costs about a whole frame's.
             shown.AddRange(drawn!);
-            foreach (var r in shown)
-            {
-                box = box.Union(r);
-            }
         }
 
         showWhole = !part;
-        canvas?.Present(part ? box : null);
+        canvas?.Present(part ? shown : null);
         backHoldsCanvas = bound;
         framesSameSize = windowWidth == width && windowHeight == height ? framesSameSize + 1 : 0;
         (width, height) = (windowWidth, windowHeight);
