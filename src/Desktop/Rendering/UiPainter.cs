@@ -364,8 +364,8 @@ internal sealed class UiPainter
 
         public static ScreenMap Of(RectTransform rt)
         {
-            var origin = rt.LocalToScreen(Vector2.Zero);
-            return new ScreenMap(origin, (rt.LocalToScreen(new Vector2(Step, Step)) - origin) / Step);
+            var (origin, far) = rt.LocalToScreen(Vector2.Zero, new Vector2(Step, Step));
+            return new ScreenMap(origin, (far - origin) / Step);
         }
 
         public Vector2 Apply(Vector2 local) => Origin + (local * Scale);

@@ -70,6 +70,27 @@ public sealed class RectTransform : Component
         return p * (Canvas?.scaleFactor ?? 1f);
     }
 
+    /// <summary>Maps two points as <see cref="LocalToScreen(Vector2)"/> does, the same to the last bit, in one walk.</summary>
+    public (Vector2 A, Vector2 B) LocalToScreen(Vector2 a, Vector2 b)
+    {
+        var scale = Canvas?.scaleFactor ?? 1f;
+        if (IsCanvasRoot)
+        {
+            var pivotPos = PivotInParent();
+            return ((pivotPos + a) * scale, (pivotPos + b) * scale);
+        }
+
+        Span<Level> levels = stackalloc Level[MaxLevels];
+        var parentRect = ParentFrame(levels, out var count);
+        if (count > MaxLevels)
+        {
+            return (LocalToScreen(a), LocalToScreen(b));
+        }
+
+        var own = new Level(PivotPosition(parentRect), LocalScale);
+        return (Up(own.Pivot + a, own, levels[..count]) * scale, Up(own.Pivot + b, own, levels[..count]) * scale);
+    }
+
     /// <summary>True when a screen point (pixels from the bottom left) lies inside the element's rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => GetScreenRect().Contains(screen);
 
@@ -95,8 +116,14 @@ public sealed class RectTransform : Component
             return DeepToCanvas(p);
         }
 
-        p = new Level(PivotPosition(parentRect), LocalScale).Apply(p);
-        for (var i = count - 1; i >= 0; i--)
+        return Up(p, new Level(PivotPosition(parentRect), LocalScale), levels[..count]);
+    }
+
+    // A point of an element's frame through its own level, then its ancestors', nearest first.
+    private static Vector2 Up(Vector2 p, Level own, ReadOnlySpan<Level> levels)
+    {
+        p = own.Apply(p);
+        for (var i = levels.Length - 1; i >= 0; i--)
         {
             p = levels[i].Apply(p);
         }

@@ -92,6 +92,9 @@ public class LayoutTests
         Assert.Equal(new Rect(0, 0, 10, 10), e.rect);
         var screen = e.LocalToScreen(new Vector2(10, 10));
         Assert.Equal(start + width, screen.X, 2);
+
+        // Two points in one walk: what each alone gives, bit for bit.
+        Assert.Equal((e.LocalToScreen(new Vector2(-3, 2)), screen), e.LocalToScreen(new Vector2(-3, 2), new Vector2(10, 10)));
     }
 
     [Fact]
