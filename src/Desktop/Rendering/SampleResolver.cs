@@ -13,13 +13,6 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class SampleResolver : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
     private const string Fragment = """
         #version 330
         uniform sampler2DMS canvas;
@@ -52,7 +45,7 @@ internal sealed class SampleResolver : IDisposable
     /// <summary>A resolver for the current GL context, or null when its program does not compile.</summary>
     public static SampleResolver? Create(GlEntryPoints gl)
     {
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var shader = Raylib.LoadShaderFromMemory(ScreenQuad.Vertex, Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             // Raylib falls back to its default program when ours does not compile.

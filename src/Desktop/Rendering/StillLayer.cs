@@ -15,13 +15,6 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class StillLayer : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
     // Multisampled, the program runs once per sample (gl_SampleID) and reads that sample; otherwise once per pixel.
     private const string Fragment = """
         #version VERSION
@@ -74,7 +67,7 @@ internal sealed class StillLayer : IDisposable
         var fragment = samples > 0
             ? Fragment.Replace("VERSION", "400").Replace("SAMPLER", "sampler2DMS").Replace("SAMPLE)", "gl_SampleID)")
             : Fragment.Replace("VERSION", "330").Replace("SAMPLER", "sampler2D").Replace("SAMPLE)", "0)");
-        shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+        shader = Raylib.LoadShaderFromMemory(ScreenQuad.Vertex, fragment);
         originLoc = Raylib.GetShaderLocation(shader, "origin");
         wholeLoc = Raylib.GetShaderLocation(shader, "whole");
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "layerColor"), ColorUnit, ShaderUniformDataType.Int);
