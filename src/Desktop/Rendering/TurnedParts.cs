@@ -33,7 +33,12 @@ internal sealed class TurnedParts : IDisposable
     /// <summary>Starts a frame: parts unused for a while are released.</summary>
     public void BeginFrame()
     {
-        frame++;
+        // Looked over now and then: every part is in the scan, and a part kept a second longer costs nothing.
+        if (++frame % 60 != 0)
+        {
+            return;
+        }
+
         expired.Clear();
         foreach (var (key, entry) in entries)
         {
