@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Tovi;
 
@@ -16,14 +15,6 @@ public sealed record Replay
 {
     /// <summary>The format this code reads and writes.</summary>
     public const int CurrentFormat = 1;
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        // One line: a replay is written after every attempt, and its bullet path is long.
-        WriteIndented = false,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
 
     /// <summary>The file format's version.</summary>
     public int Format { get; init; } = CurrentFormat;
@@ -77,7 +68,7 @@ public sealed record Replay
     public float DeltaOf(int frame) => FrameDeltas is { } d && frame - 1 < d.Count ? d[frame - 1] : FrameDelta;
 
     /// <summary>The replay as its JSON text.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, Options) + "\n";
+    public string ToJson() => JsonSerializer.Serialize(this, ReplayJson.Default.Replay) + "\n";
 
     /// <summary>Reads a replay; a missing, broken or unknown file is an error that names it and what is wrong.</summary>
     public static Replay Load(string path)
@@ -85,7 +76,7 @@ public sealed record Replay
         try
         {
             using var stream = File.OpenRead(path);
-            var replay = JsonSerializer.Deserialize<Replay>(stream, Options) ?? throw new InvalidDataException("the file holds null");
+            var replay = JsonSerializer.Deserialize(stream, ReplayJson.Default.Replay) ?? throw new InvalidDataException("the file holds null");
             if (replay.Format != CurrentFormat)
             {
                 throw new InvalidDataException($"format: {replay.Format} is not a replay format this build reads ({CurrentFormat})");

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using System.Threading.Tasks;
 using Engine;
 using Engine.Reactive;
 
@@ -31,6 +32,10 @@ public sealed class ReplayRecorder
         this.runtime = runtime;
         Folder = Path.Combine(runtime.App.DataFolder, "replays");
         runtime.App.Quitting += () => Finish(null);
+
+        // The first replay written in a process pays for the JSON writer's first use (13 ms and more, in the frame an
+        // attempt ends); paid here, on a pool thread while the game boots, the frames never see it.
+        _ = Task.Run(static () => new Replay().ToJson());
     }
 
     /// <summary>The recorder of the current world.</summary>
