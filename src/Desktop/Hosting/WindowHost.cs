@@ -122,6 +122,7 @@ public sealed class WindowHost : IDisposable
         worldBoot.WindowReady();
         var booted = gate.Await(worldBoot.Task);
         World = booted.World;
+        World.CollectsBetweenFrames = true;
         audio = booted.Audio;
         World.Runtime.Backends = World.Runtime.Backends with { Render = window.Render, Font = window.Font };
         boot.Step("world");
@@ -300,6 +301,9 @@ public sealed class WindowHost : IDisposable
         var booting = bootGame && BootMilliseconds is null && FramesRun < BootFrameLimit;
         heapTrim.EndOf(FramesRun);
         pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, betweenFrames ??= BetweenFrames);
+
+        // What the wait did not run (none is waited in autoplay): still between frames, outside their work.
+        World.Runtime.App.RunDueCollection();
         heapTrim.RunIfDue();
         frameTrace?.Frame(FramesRun, pacer.LastWorkSeconds, Renderer, Passes);
         if (FramesRun > args.WarmupFrames)
@@ -324,9 +328,11 @@ public sealed class WindowHost : IDisposable
     private readonly NativeHeapTrim heapTrim = new();
     private Action? betweenFrames;
 
-    // What the wait for the next frame does: a due trim of the C heap first, then the pointer's polls.
+    // What the wait for the next frame does: a collection the frame asked for and a due trim of the C heap first, then
+    // the pointer's polls.
     private void BetweenFrames()
     {
+        World.Runtime.App.RunDueCollection();
         heapTrim.RunIfDue();
         pointer.BetweenFrames();
     }

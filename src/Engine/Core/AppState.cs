@@ -51,4 +51,25 @@ public sealed class AppState
 
     /// <summary>Raises <see cref="Quitting"/>.</summary>
     public void RaiseQuitting() => Quitting?.Invoke();
+
+    /// <summary>Whether a full collection was asked for and has not run yet.</summary>
+    public bool CollectionDue { get; private set; }
+
+    /// <summary>
+    /// Asks for a full, compacting collection at the end of this frame (a loading moment, when what came before is
+    /// garbage): a host that waits between frames runs it in the wait, outside the frames' work.
+    /// </summary>
+    public void CollectBetweenFrames() => CollectionDue = true;
+
+    /// <summary>Runs the collection asked for, if one is.</summary>
+    public void RunDueCollection()
+    {
+        if (!CollectionDue)
+        {
+            return;
+        }
+
+        CollectionDue = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 }

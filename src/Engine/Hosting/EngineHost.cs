@@ -74,7 +74,17 @@ public sealed class EngineHost
         Touches.Apply(Input.State);
         Runtime.Frame(dt);
         FramesRun++;
+        if (!CollectsBetweenFrames)
+        {
+            Runtime.App.RunDueCollection();
+        }
     }
+
+    /// <summary>
+    /// Whether the host runs the collections the frames ask for itself, between frames (<see cref="AppState.RunDueCollection"/>);
+    /// otherwise each runs at the end of the frame that asked.
+    /// </summary>
+    public bool CollectsBetweenFrames { get; set; }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or the limit is reached; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames)

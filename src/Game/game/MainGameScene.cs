@@ -178,8 +178,8 @@ public sealed class MainGameScene : BaseScene, IDisposable
         // A loading moment: what the stage before last left in the heap is garbage now, and each stage's objects outlive
         // a young collection or two while it plays. Collected here, they do not pile up in the older generations until
         // the collector's own budget calls for a full collection, so the heap holds the same from stage to stage
-        // (about 3 ms, behind the result as the next stage loads).
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // (3–7 ms, behind the result as the next stage loads; the window runs it in its wait between frames).
+        Engine.Runtime.Current.App.CollectBetweenFrames();
         MainGameModel.Instance!.StartGame();
         var command = new ResourceCommand<StageController>(ResourceType.Stage, Play.Stage.Id);
         var template = await command.Load(gameObject).ConfigureAwait(true);
