@@ -303,8 +303,7 @@ public sealed class WindowHost : IDisposable
         pacer.EndFrame(autoplayer is null && scriptedDelta is null && !booting ? TargetFps() : 0, betweenFrames ??= BetweenFrames);
 
         // What the wait did not run (none is waited in autoplay): still between frames, outside their work.
-        World.Runtime.App.RunDueCollection();
-        heapTrim.RunIfDue();
+        IdleWork();
         frameTrace?.Frame(FramesRun, pacer.LastWorkSeconds, Renderer, Passes);
         if (FramesRun > args.WarmupFrames)
         {
@@ -328,13 +327,18 @@ public sealed class WindowHost : IDisposable
     private readonly NativeHeapTrim heapTrim = new();
     private Action? betweenFrames;
 
-    // What the wait for the next frame does: a collection the frame asked for and a due trim of the C heap first, then
-    // the pointer's polls.
+    // What the wait for the next frame does: the work kept out of the frames first, then the pointer's polls.
     private void BetweenFrames()
+    {
+        IdleWork();
+        pointer.BetweenFrames();
+    }
+
+    // A collection the frame asked for and a due trim of the C heap: each runs once, whichever call comes first.
+    private void IdleWork()
     {
         World.Runtime.App.RunDueCollection();
         heapTrim.RunIfDue();
-        pointer.BetweenFrames();
     }
 
     /// <summary>Milliseconds from the process's start to the end of the first frame in the Game state; null before it.</summary>

@@ -43,29 +43,7 @@ internal sealed class MeshLibrary : IDisposable
     public int SizedBoxes => boxes.Count;
 
     /// <summary>Starts a frame: sized boxes no shape asked for in a while are released.</summary>
-    public void BeginFrame()
-    {
-        frame++;
-        if (frame % 60 != 0)
-        {
-            return;
-        }
-
-        unused.Clear();
-        foreach (var (key, box) in boxes)
-        {
-            if (frame - box.LastUsed > KeepFrames)
-            {
-                unused.Add(key);
-            }
-        }
-
-        foreach (var key in unused)
-        {
-            boxes[key].Mesh.Dispose();
-            boxes.Remove(key);
-        }
-    }
+    public void BeginFrame() => KeptEntries.Sweep(boxes, unused, ++frame, KeepFrames);
 
     /// <summary>
     /// The mesh to draw for a shape placed with <paramref name="scale"/>, at <paramref name="pixelsPerUnit"/> (0 or less
@@ -214,10 +192,12 @@ internal sealed class MeshLibrary : IDisposable
         return Sag(widest);
     }
 
-    private sealed class SizedBox(GpuMesh mesh)
+    private sealed class SizedBox(GpuMesh mesh) : IKeptEntry
     {
         public GpuMesh Mesh { get; } = mesh;
 
         public int LastUsed { get; set; }
+
+        public void Release() => Mesh.Dispose();
     }
 }

@@ -31,29 +31,7 @@ internal sealed class TurnedParts : IDisposable
     public int Made { get; private set; }
 
     /// <summary>Starts a frame: parts unused for a while are released.</summary>
-    public void BeginFrame()
-    {
-        // Looked over now and then: every part is in the scan, and a part kept a second longer costs nothing.
-        if (++frame % 60 != 0)
-        {
-            return;
-        }
-
-        expired.Clear();
-        foreach (var (key, entry) in entries)
-        {
-            if (frame - entry.LastUsed > KeepFrames)
-            {
-                expired.Add(key);
-            }
-        }
-
-        foreach (var key in expired)
-        {
-            entries[key].Part?.Dispose();
-            entries.Remove(key);
-        }
-    }
+    public void BeginFrame() => KeptEntries.Sweep(entries, expired, ++frame, KeepFrames);
 
     /// <summary>
     /// The local direction a camera looks along at a shape drawn with <paramref name="model"/> (engine space) through a
@@ -122,10 +100,13 @@ internal sealed class TurnedParts : IDisposable
 
     private readonly record struct Key(GpuMesh Mesh, int X, int Y, int Z, bool Front);
 
-    private sealed class Entry
+    private sealed class Entry : IKeptEntry
     {
         public int FirstAsked;
-        public int LastUsed;
         public GpuMesh? Part;
+
+        public int LastUsed { get; set; }
+
+        public void Release() => Part?.Dispose();
     }
 }
