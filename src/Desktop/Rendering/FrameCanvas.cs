@@ -27,6 +27,9 @@ internal sealed class FrameCanvas : IDisposable
         resolver = target.Samples > 0 ? SampleResolver.Create(gl) : null;
     }
 
+    /// <summary>The canvas's framebuffer and textures.</summary>
+    public SampleTarget Target => target;
+
     /// <summary>The GL calls the canvas was made with, for what else draws into it.</summary>
     public GlEntryPoints Gl { get; }
 

@@ -53,8 +53,16 @@ internal sealed unsafe class GlEntryPoints
     ];
 
     private readonly nint[] slots;
+    private readonly nint copyImage;
 
-    private GlEntryPoints(nint[] slots) => this.slots = slots;
+    private GlEntryPoints(nint[] slots, nint copyImage)
+    {
+        this.slots = slots;
+        this.copyImage = copyImage;
+    }
+
+    /// <summary>Whether the context copies texels between textures (<see cref="CopyTexels"/>).</summary>
+    public bool CanCopyTexels => copyImage != 0 && *(nint*)copyImage != 0;
 
     /// <summary>Blending on, with its own factors for colour and for alpha (added), in Raylib's batch.</summary>
     public static void BlendSeparate(int sourceColor, int destinationColor, int sourceAlpha, int destinationAlpha)
@@ -83,7 +91,9 @@ internal sealed unsafe class GlEntryPoints
             }
         }
 
-        return new GlEntryPoints(slots);
+        // Optional: the copy of texels needs GL 4.3, and everything else works without it.
+        NativeLibrary.TryGetExport(lib, "glad_glCopyImageSubData", out var copyImage);
+        return new GlEntryPoints(slots, copyImage);
     }
 
     public int GetInteger(uint name)
@@ -229,6 +239,17 @@ internal sealed unsafe class GlEntryPoints
         colorMask(1, 1, 1, 1);
         Rlgl.EnableDepthMask();
         ((delegate* unmanaged<uint, void>)Slot(16))(StencilTest);
+    }
+
+    /// <summary>
+    /// Copies a rectangle of a texture's texels, every sample, into another texture of the same format and sample count
+    /// (no test, blending or scissor applies): <paramref name="w"/> by <paramref name="h"/> from (sx, sy) to (dx, dy).
+    /// </summary>
+    public void CopyTexels(uint from, uint to, bool multisample, int sx, int sy, int dx, int dy, int w, int h)
+    {
+        var kind = multisample ? Texture2DMultisample : Texture2D;
+        ((delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)*(nint*)copyImage)(
+            from, kind, 0, sx, sy, 0, to, kind, 0, dx, dy, 0, w, h, 1);
     }
 
     private nint Slot(int i) => *(nint*)slots[i];

@@ -50,6 +50,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Whether a still layer laid first is copied into the canvas sample for sample (on, where the GL can) or laid by
+    /// drawing it; the same samples either way.
+    /// </summary>
+    public bool CopyLayer
+    {
+        get => stage.CopyLayer;
+        set => stage.CopyLayer = value;
+    }
+
+    /// <summary>
     /// Whether the window's frames draw only what changed since the last one into the kept canvas (on), or every frame
     /// whole.
     /// </summary>
@@ -157,7 +167,16 @@ internal sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(outside);
             }
 
-            stage.LayFirst(targetWidth, targetHeight);
+            if (canvas is { Bound: true } into && stage.CopyFirst(into.Target, null))
+            {
+                // The layer's stencil came with it: marks left in it are cleared before the next frame marks its own.
+                mark = byte.MaxValue;
+            }
+            else
+            {
+                stage.LayFirst(targetWidth, targetHeight);
+            }
+
             Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight);
         }
         else
@@ -204,6 +223,14 @@ internal sealed class SceneRenderer : IDisposable
             mark = 0;
         }
 
+        // The layer's samples copied into the rectangles first, where the GL can: the marks then go over the stencil
+        // that came with them.
+        var copied = true;
+        for (var i = 0; i < rects.Count; i++)
+        {
+            copied &= stage.CopyFirst(canvas!.Target, rects[i]);
+        }
+
         var first = mark + 1;
         mark += rects.Count;
         for (var i = 0; i < rects.Count; i++)
@@ -218,7 +245,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             gl.OnlyMarked((byte)(first + i));
             StageDrawer.Scissor(rects[i]);
-            stage.LayFirst(targetWidth, targetHeight);
+            if (!copied)
+            {
+                stage.LayFirst(targetWidth, targetHeight);
+            }
+
             Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight, rects[i]);
         }
 

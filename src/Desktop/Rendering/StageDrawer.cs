@@ -48,6 +48,9 @@ internal sealed class StageDrawer : IDisposable
     /// <summary>Whether still shapes are laid from a layer per camera (on) or drawn from the merged buffers each frame.</summary>
     public bool StillLayers { get; set; } = true;
 
+    /// <summary>Whether a layer laid first may be copied into its target instead of drawn (see <see cref="CopyFirst"/>).</summary>
+    public bool CopyLayer { get; set; } = true;
+
     /// <summary>Draw calls and triangles since <see cref="DrawCounts.Reset"/>.</summary>
     public DrawCounts Counts => painter.Counts;
 
@@ -162,6 +165,22 @@ internal sealed class StageDrawer : IDisposable
             preparedLayer.Lay(preparedView, targetWidth, targetHeight, first: true);
             laid = true;
         }
+    }
+
+    /// <summary>
+    /// Instead of <see cref="LayFirst"/>: copies the prepared layer's samples (with its stencil) into
+    /// <paramref name="into"/>, the bound target, within <paramref name="clip"/>: the same samples, no program run per
+    /// sample. False, having done nothing, where the layer is not to be laid or cannot be copied.
+    /// </summary>
+    public bool CopyFirst(SampleTarget into, PixelRect? clip)
+    {
+        if (CopyLayer && prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null && preparedLayer.CopyFirst(preparedView, into, clip))
+        {
+            laid = true;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -307,6 +307,31 @@ internal sealed class StillLayer : IDisposable
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
+    /// <summary>
+    /// Copies the kept layer's samples, colour and depth (with its stencil), into <paramref name="into"/> within
+    /// <paramref name="clip"/> (target pixels; the whole view when null): what laying it first draws there, without
+    /// running a program per sample. False, having done nothing, where the GL cannot copy texels or the sample counts differ.
+    /// </summary>
+    public bool CopyFirst(in StillView view, SampleTarget into, PixelRect? clip)
+    {
+        if (!gl.CanCopyTexels || into.Samples != samples || into.Framebuffer == 0 || target.Framebuffer == 0)
+        {
+            return false;
+        }
+
+        var r = new PixelRect(view.X, view.Y, view.Width, view.Height);
+        r = clip is { } c ? r.Intersect(c) : r;
+        if (r.IsEmpty)
+        {
+            return true;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        gl.CopyTexels(target.Color, into.Color, samples > 0, r.X - view.X, r.Y - view.Y, r.X, r.Y, r.Width, r.Height);
+        gl.CopyTexels(target.Depth, into.Depth, samples > 0, r.X - view.X, r.Y - view.Y, r.X, r.Y, r.Width, r.Height);
+        return true;
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {

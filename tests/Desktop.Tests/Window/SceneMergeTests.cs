@@ -100,6 +100,53 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
     }
 
     [WindowFact]
+    public void The_layer_copied_into_the_canvas_gives_the_samples_of_laying_it_whole_and_in_part()
+    {
+        Host.Resize(450, 800);
+        _ = fixture.Stage;
+        var enemy = GameObject.Find("Enemy1")!;
+        var home = enemy.transform.position;
+        try
+        {
+            Frames(StaticBatch.RestFrames + StillLayer.MaxHold + 3);
+
+            // Whole frames, one after the other (the idle motions and the bokeh go on between them): the still shapes'
+            // pixels the same, and a layer copied a pixel off would move every one of their edges.
+            Host.Renderer.DamageTracking = false;
+            var copied = Capture();
+            Host.Renderer.CopyLayer = false;
+            var laid = Capture();
+            Assert.True(Differing(copied, laid, 0) <= laid.Width * laid.Height / 1000, $"{Differing(copied, laid, 0)} pixels differ");
+            foreach (var at in new[] { new Vector3(-4.2f, 2f, 0f), new Vector3(4.2f, -3f, 0f), new Vector3(1f, -6.8f, 0f) })
+            {
+                Assert.Equal(At(laid, at), At(copied, at));
+            }
+
+            // In part, the enemy walking across the wall's edge, laid and copied in turn: each frame against the same
+            // frame drawn whole (with the layer laid), sample for sample.
+            Host.Renderer.DamageTracking = true;
+            using var check = new DamageCheck();
+            Host.Renderer.Check = check;
+            for (var step = 0; step < 6; step++)
+            {
+                Host.Renderer.CopyLayer = step % 2 == 0;
+                enemy.transform.position = new Vector3(-3.7f + (step * 0.15f), 0.5f + (step * 0.3f), -0.8f);
+                Frames(1);
+                Assert.Equal(FrameKind.Part, Host.Renderer.LastKind);
+            }
+
+            Assert.True(check.Checked == 6 && check.Differed == 0, check.Summary());
+        }
+        finally
+        {
+            Host.Renderer.Check = null;
+            enemy.transform.position = home;
+            Host.Renderer.CopyLayer = true;
+            Host.Renderer.DamageTracking = true;
+        }
+    }
+
+    [WindowFact]
     public void Shapes_that_leave_come_back_or_go_are_patched_into_the_layer_without_capturing_it_again()
     {
         Host.Resize(450, 800);
@@ -236,15 +283,15 @@ public sealed class SceneMergeTests : IClassFixture<WindowFixture>
         Assert.True(blended >= 3, $"{blended} of 5 rows across the edge blend");
     }
 
-    // Pixels further apart than premultiplied shadows' rounding (2 of 255).
-    private static int Differing(PixelImage a, PixelImage b)
+    // Pixels further apart than premultiplied shadows' rounding (2 of 255) by default.
+    private static int Differing(PixelImage a, PixelImage b, int by = 2)
     {
         var differing = 0;
         for (var y = 0; y < a.Height; y++)
         {
             for (var x = 0; x < a.Width; x++)
             {
-                differing += Apart(a.Pixel(x, y), b.Pixel(x, y)) > 2 ? 1 : 0;
+                differing += Apart(a.Pixel(x, y), b.Pixel(x, y)) > by ? 1 : 0;
             }
         }
 
