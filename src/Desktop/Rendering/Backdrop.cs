@@ -11,7 +11,8 @@ public static class Backdrop
     private static readonly Color Top = new(0xFF, 0xE3, 0xEC, 0xFF);
     private static readonly Color Bottom = new(0xFF, 0xF6, 0xE9, 0xFF);
     private const int DepthAndStencil = 0x0100 | 0x0400;
-    private const int Circles = 7;
+    /// <summary>Bokeh circles in the picture.</summary>
+    internal const int Circles = 7;
 
     // What identifies each bokeh circle among a frame's pieces.
     private static readonly object[] CircleKeys = [new(), new(), new(), new(), new(), new(), new()];
@@ -67,9 +68,19 @@ public static class Backdrop
     {
         for (var i = 0; i < Circles; i++)
         {
-            var (x, y, r) = Circle(vp, time, i);
-            damage.Add(CircleKeys[i], Bounds(x, y, r, targetHeight), Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Seed, x), y), r));
+            var (bounds, hash) = Piece(vp, time, targetHeight, i);
+            damage.Add(CircleKeys[i], bounds, hash);
         }
+    }
+
+    /// <summary>
+    /// Bokeh circle <paramref name="i"/> at <paramref name="time"/>: its pixels in a target of
+    /// <paramref name="targetHeight"/> rows and what it is drawn from (the same hash, the same pixels).
+    /// </summary>
+    internal static (PixelRect Bounds, ulong Hash) Piece(Letterbox vp, float time, int targetHeight, int i)
+    {
+        var (x, y, r) = Circle(vp, time, i);
+        return (Bounds(x, y, r, targetHeight), Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Seed, x), y), r));
     }
 
     /// <summary>Fills the viewport (window pixels, top-left origin); <paramref name="time"/> in seconds drives the drift.</summary>

@@ -6,13 +6,14 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Checks frames drawn in part against the same frame drawn whole: the whole one goes into a canvas of its own, both are
-/// resolved into the window and read back, and a frame whose pixels differ by more than rounding counts against the
-/// damage tracking (something changed where no piece said it would).
+/// resolved into the window and read back, and a frame whose pixels differ at all counts against the damage tracking
+/// (something changed where no piece said it would, or a kept picture went stale: a bokeh circle a pixel off differs by
+/// one level).
 /// </summary>
 internal sealed unsafe class DamageCheck : IDisposable
 {
-    // Laid shadows round once more than drawn ones.
-    private const int Tolerance = 2;
+    // Both pictures lay the still layer, so they match exactly.
+    private const int Tolerance = 0;
 
     private readonly FrameCanvas? whole = FrameCanvas.Create();
     private readonly string? keepIn;

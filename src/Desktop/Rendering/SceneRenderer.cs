@@ -27,6 +27,18 @@ internal sealed class SceneRenderer : IDisposable
     private int mark = byte.MaxValue;
     private FrameKey lastKey;
 
+    // The bokeh as the still layer's picture over the backdrop was last composed with them, and at which screen drawn.
+    private readonly PixelRect[] bokehBounds = new PixelRect[Backdrop.Circles];
+    private readonly ulong[] bokehHashes = new ulong[Backdrop.Circles];
+    private readonly List<PixelRect> backdropChanged = new();
+    private readonly Action<PixelRect?> drawUnder;
+    private int screens;
+    private int composedScreen = -1;
+    private Letterbox composedViewport;
+    private Letterbox underViewport;
+    private float underTime;
+    private int underHeight;
+
     /// <summary>A renderer for the open window, from the start-up work done while it opened.</summary>
     public SceneRenderer(RendererPrep prep)
     {
@@ -37,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
         ui = new UiPainter(metrics, textures);
         backend = new RaylibRenderBackend(this);
         Overlay = new ImGuiLayer(atlas);
+        drawUnder = clip => Backdrop.DrawUnder(underViewport, underTime, underHeight, clip);
     }
 
     /// <summary>What the scene pass of the last screen frame submitted.</summary>
@@ -125,6 +138,7 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawScreen(Letterbox vp, int targetWidth, int targetHeight, PassClock? passes = null, Raylib_cs.Color? bars = null)
     {
         stage.BeginFrame();
+        screens++;
         screen.Clear();
         foreach (var camera in Camera.allCameras)
         {
@@ -142,6 +156,8 @@ internal sealed class SceneRenderer : IDisposable
         if (screen.Count == 1 && CameraViewport(screen[0], vp, targetHeight, out var rect) && rect == whole
             && stage.Prepare(screen[0], rect.X, rect.Y, rect.Width, rect.Height, merge: true, layFirst: true))
         {
+            // Filling its target, the layer is kept composed over the backdrop, which then need not be drawn under it.
+            var composed = canvas is { Bound: true } && rect == new Letterbox(0, 0, targetWidth, targetHeight) && Compose(vp, targetHeight);
             if (tracking)
             {
                 // The kept frame shows the last one's picture: only what changed since is drawn again.
@@ -157,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
                 LastKind = !same ? FrameKind.Changed : !damage.Whole ? FrameKind.Part : damage.Share > 0 ? FrameKind.Damaged : FrameKind.Uncompared;
                 if (!damage.Whole && canvas is { } c)
                 {
-                    DrawDamaged(screen[0], vp, targetWidth, targetHeight, passes, c.Gl);
+                    DrawDamaged(screen[0], vp, targetWidth, targetHeight, passes, c.Gl, composed, bars);
                     return;
                 }
             }
@@ -167,17 +183,21 @@ internal sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(outside);
             }
 
-            if (canvas is { Bound: true } into && stage.CopyFirst(into.Target, null))
+            if (canvas is { Bound: true } into && stage.CopyFirst(into.Target, null, composed))
             {
                 // The layer's stencil came with it: marks left in it are cleared before the next frame marks its own.
                 mark = byte.MaxValue;
             }
             else
             {
+                composed = false;
                 stage.LayFirst(targetWidth, targetHeight);
             }
 
-            Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight);
+            if (!composed)
+            {
+                Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight);
+            }
         }
         else
         {
@@ -209,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // The damaged rectangles alone, each as the whole frame would draw it there: the layer, the backdrop under it, the
     // shapes and strokes that fall in it, the UI elements that do. They do not overlap, so each pixel is drawn once.
-    private void DrawDamaged(Camera camera, Letterbox vp, int targetWidth, int targetHeight, PassClock? passes, GlEntryPoints gl)
+    private void DrawDamaged(Camera camera, Letterbox vp, int targetWidth, int targetHeight, PassClock? passes, GlEntryPoints gl, bool composed, Raylib_cs.Color? bars)
     {
         // The scissor keeps the renderer to the rectangles; the stencil keeps every sample drawn to them exactly, as
         // this software renderer's multisampled scissor lets half of the samples of the column left of it through.
@@ -228,7 +248,7 @@ internal sealed class SceneRenderer : IDisposable
         var copied = true;
         for (var i = 0; i < rects.Count; i++)
         {
-            copied &= stage.CopyFirst(canvas!.Target, rects[i]);
+            copied &= stage.CopyFirst(canvas!.Target, rects[i], composed);
         }
 
         var first = mark + 1;
@@ -241,7 +261,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         gl.Marking(null);
-        for (var i = 0; i < rects.Count; i++)
+        for (var i = 0; i < rects.Count && !(copied && composed); i++)
         {
             gl.OnlyMarked((byte)(first + i));
             StageDrawer.Scissor(rects[i]);
@@ -274,6 +294,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             check.Check(canvas, targetWidth, targetHeight, Time.frameCount, () =>
             {
+                // As the whole frame draws it, bars round the viewport included.
+                if (bars is { } outside && vp != new Letterbox(0, 0, targetWidth, targetHeight))
+                {
+                    Raylib.ClearBackground(outside);
+                }
+
                 stage.LayFirst(targetWidth, targetHeight);
                 Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight);
                 stage.DrawClipped(camera, new PixelRect(0, 0, targetWidth, targetHeight), targetWidth, targetHeight);
@@ -282,6 +308,33 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         stage.EndClipped();
+    }
+
+    // The layer's picture over the backdrop brought up to date: where a bokeh circle moved since the last frame (where
+    // it was and is), or whole after a screen that did not compose it or with another viewport.
+    private bool Compose(Letterbox vp, int targetHeight)
+    {
+        var time = Time.unscaledTime;
+        var known = composedScreen == screens - 1 && composedViewport == vp;
+        backdropChanged.Clear();
+        for (var i = 0; i < Backdrop.Circles; i++)
+        {
+            var (bounds, hash) = Backdrop.Piece(vp, time, targetHeight, i);
+            if (known && hash != bokehHashes[i])
+            {
+                backdropChanged.Add(bokehBounds[i]);
+                backdropChanged.Add(bounds);
+            }
+
+            bokehBounds[i] = bounds;
+            bokehHashes[i] = hash;
+        }
+
+        (underViewport, underTime, underHeight) = (vp, time, targetHeight);
+        var composed = stage.ComposeFirst(known ? backdropChanged : null, drawUnder);
+        composedScreen = composed ? screens : -1;
+        composedViewport = vp;
+        return composed;
     }
 
     // What the whole picture of a frame depends on beyond its pieces.

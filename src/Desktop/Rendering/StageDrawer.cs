@@ -170,11 +170,12 @@ internal sealed class StageDrawer : IDisposable
     /// <summary>
     /// Instead of <see cref="LayFirst"/>: copies the prepared layer's samples (with its stencil) into
     /// <paramref name="into"/>, the bound target, within <paramref name="clip"/>: the same samples, no program run per
-    /// sample. False, having done nothing, where the layer is not to be laid or cannot be copied.
+    /// sample; with <paramref name="withBackdrop"/>, as <see cref="ComposeFirst"/> composed them over the backdrop. False,
+    /// having done nothing, where the layer is not to be laid or cannot be copied.
     /// </summary>
-    public bool CopyFirst(SampleTarget into, PixelRect? clip)
+    public bool CopyFirst(SampleTarget into, PixelRect? clip, bool withBackdrop = false)
     {
-        if (CopyLayer && prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null && preparedLayer.CopyFirst(preparedView, into, clip))
+        if (CopyLayer && prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null && preparedLayer.CopyFirst(preparedView, into, clip, withBackdrop))
         {
             laid = true;
             return true;
@@ -182,6 +183,16 @@ internal sealed class StageDrawer : IDisposable
 
         return false;
     }
+
+    /// <summary>
+    /// Brings the prepared layer's picture over the backdrop up to date where the layer or, by
+    /// <paramref name="backdropChanged"/> (everywhere when null), the backdrop changed, with
+    /// <paramref name="drawUnder"/> drawing the backdrop under it (within the rectangle given, or whole); for
+    /// <see cref="CopyFirst"/> to lay both at once. False where it cannot (the view not filling its target, say).
+    /// </summary>
+    public bool ComposeFirst(IReadOnlyList<PixelRect>? backdropChanged, Action<PixelRect?> drawUnder) =>
+        CopyLayer && prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null
+        && preparedLayer.Compose(preparedView, backdropChanged, drawUnder);
 
     /// <summary>
     /// The prepared frame's pieces for <paramref name="damage"/>: each shape drawn on its own (what the laid layer does
