@@ -33,6 +33,16 @@ internal sealed class MeshLibrary : IDisposable
     private static readonly float[] CapsuleSag = Array.ConvertAll(CapsuleLevels, l => MathF.Max(Sag(2f * MathF.PI / l.Segments), Sag(MathF.PI * 0.5f / l.CapRings)));
     private static readonly float[] CylinderSag = Array.ConvertAll(CylinderLevels, s => Sag(2f * MathF.PI / s));
     private static readonly float[] BoxSag = Array.ConvertAll(BoxLevels, RoundedBoxSag);
+    private static readonly int[] HeartLevels = [12, 16, 24, 32, 48];
+    private static readonly int[] StarLevels = [1, 2, 3];
+    private static readonly int[] RingLevels = [12, 16, 24, 32, 40];
+    private static readonly float[] HeartSag = Array.ConvertAll(HeartLevels, HeartCurveSag);
+    private static readonly float[] RingSag = Array.ConvertAll(RingLevels, s => Sag(2f * MathF.PI / s));
+
+    // A star's edges are straight at every level: the samples along them only round its shading across the edge, which
+    // a segment this short no longer shows. As a "sag" per unit of radius, the level's segment over this length.
+    private const float StarSegmentPixels = 4f;
+    private static readonly float[] StarSag = Array.ConvertAll(StarLevels, n => Shapes.StarEdge / n / 0.5f * TolerancePixels / StarSegmentPixels);
 
     private readonly Dictionary<(PrimitiveType Shape, int Level), GpuMesh> unit = new();
     private readonly Dictionary<(int X, int Y, int Z, bool Round, int Level), SizedBox> boxes = new();
@@ -98,7 +108,7 @@ internal sealed class MeshLibrary : IDisposable
     }
 
     /// <summary>
-    /// The level a unit-sized round shape (sphere, capsule, cylinder) takes at <paramref name="scale"/> and
+    /// The level a unit-sized round shape (sphere, capsule, cylinder, heart, star, ring) takes at <paramref name="scale"/> and
     /// <paramref name="pixelsPerUnit"/> (NaN for the finest), pushed out by <paramref name="grow"/>; 0 for other shapes.
     /// </summary>
     public static int Detail(PrimitiveType shape, Vector3 scale, float pixelsPerUnit, float grow)
@@ -110,6 +120,9 @@ internal sealed class MeshLibrary : IDisposable
             PrimitiveType.Sphere => Level(r * pixelsPerUnit, SphereSag),
             PrimitiveType.Capsule => Level(r * pixelsPerUnit, CapsuleSag),
             PrimitiveType.Cylinder => Level(((0.5f * MathF.Max(s.X, s.Z)) + grow) * pixelsPerUnit, CylinderSag),
+            PrimitiveType.Heart => Level(r * pixelsPerUnit, HeartSag),
+            PrimitiveType.Star => Level(r * pixelsPerUnit, StarSag),
+            PrimitiveType.Ring => Level(r * pixelsPerUnit, RingSag),
             _ => 0,
         };
     }
@@ -127,10 +140,10 @@ internal sealed class MeshLibrary : IDisposable
         PrimitiveType.Plane => Shapes.Plane(),
         PrimitiveType.Quad => Shapes.Quad(),
         PrimitiveType.RoundedBox => Shapes.RoundedBox(Vector3.One, 0.3f),
-        PrimitiveType.Heart => Shapes.Heart(),
-        PrimitiveType.Star => Shapes.Star(),
+        PrimitiveType.Heart => Shapes.Heart(HeartLevels[Math.Min(level, HeartLevels.Length - 1)]),
+        PrimitiveType.Star => Shapes.Star(StarLevels[Math.Min(level, StarLevels.Length - 1)]),
         PrimitiveType.Cloud => Shapes.Cloud(),
-        PrimitiveType.Ring => Shapes.Ring(),
+        PrimitiveType.Ring => Shapes.Ring(segments: RingLevels[Math.Min(level, RingLevels.Length - 1)]),
         _ => Shapes.RoundedBox(Vector3.One, 0.08f),
     };
 
@@ -175,6 +188,34 @@ internal sealed class MeshLibrary : IDisposable
 
     // How far a chord across an arc of the given angle falls inside it, per unit of radius.
     private static float Sag(float angle) => 1f - MathF.Cos(angle * 0.5f);
+
+    // How far the heart's outline cut into this many points falls inside its curve at most, per unit of radius (the
+    // heart is about one across): its lobes and point bend tighter than a circle's.
+    private static float HeartCurveSag(int points)
+    {
+        var most = 0f;
+        for (var i = 0; i < points; i++)
+        {
+            var t0 = 2f * MathF.PI * i / points;
+            var t1 = 2f * MathF.PI * (i + 1) / points;
+            var a = Shapes.HeartCurve(t0);
+            var b = Shapes.HeartCurve(t1);
+            for (var k = 1; k < 8; k++)
+            {
+                var p = Shapes.HeartCurve(t0 + ((t1 - t0) * k / 8f));
+                most = MathF.Max(most, DistanceToSegment(p, a, b));
+            }
+        }
+
+        return most / 0.5f;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-12f, ab.LengthSquared()), 0f, 1f);
+        return Vector2.Distance(p, a + (ab * t));
+    }
 
     // A rounded box's face grid meets its edges at the arc coordinates, which reach the edge's direction unevenly: the
     // widest step decides.

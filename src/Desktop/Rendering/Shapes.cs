@@ -124,38 +124,46 @@ public static class Shapes
         return m;
     }
 
-    /// <summary>A puffy heart about 1 across, point down, facing the camera.</summary>
-    public static MeshData Heart()
+    /// <summary>A puffy heart about 1 across, point down, facing the camera, its outline cut into <paramref name="points"/>.</summary>
+    public static MeshData Heart(int points = 48)
     {
-        const int N = 48;
-        var outline = new Vector2[N];
-        for (var i = 0; i < N; i++)
+        var outline = new Vector2[points];
+        for (var i = 0; i < points; i++)
         {
-            // The classic heart curve, scaled to about one unit across and centred.
-            var t = 2f * MathF.PI * i / N;
-            var x = 16f * MathF.Pow(MathF.Sin(t), 3);
-            var y = (13f * MathF.Cos(t)) - (5f * MathF.Cos(2 * t)) - (2f * MathF.Cos(3 * t)) - MathF.Cos(4 * t);
-            outline[i] = new Vector2(x, y + 2f) / 33f;
+            outline[i] = HeartCurve(2f * MathF.PI * i / points);
         }
 
         return Puffy(outline, new Vector2(0f, -0.02f), 0.16f, 0.22f);
     }
 
-    /// <summary>A five-pointed star about 1 across with some depth, facing the camera.</summary>
-    public static MeshData Star()
+    /// <summary>The heart's outline at <paramref name="t"/> (0 to 2π): the classic heart curve, about one unit across and centred.</summary>
+    public static Vector2 HeartCurve(float t)
+    {
+        var x = 16f * MathF.Pow(MathF.Sin(t), 3);
+        var y = (13f * MathF.Cos(t)) - (5f * MathF.Cos(2 * t)) - (2f * MathF.Cos(3 * t)) - MathF.Cos(4 * t);
+        return new Vector2(x, y + 2f) / 33f;
+    }
+
+    /// <summary>
+    /// A five-pointed star about 1 across with some depth, facing the camera; <paramref name="perEdge"/> samples along
+    /// each edge keep the puffing smooth along the long edges (the outline is the same straight edges at any count).
+    /// </summary>
+    public static MeshData Star(int perEdge = 3)
     {
         const int Points = 5;
-        var outline = new Vector2[Points * 2 * 3];
+        var outline = new Vector2[Points * 2 * perEdge];
         for (var i = 0; i < outline.Length; i++)
         {
-            // Three samples per edge keep the puffing smooth along the long edges.
-            var k = i / 3;
-            var f = (i % 3) / 3f;
+            var k = i / perEdge;
+            var f = (i % perEdge) / (float)perEdge;
             outline[i] = Vector2.Lerp(StarCorner(k), StarCorner(k + 1), f);
         }
 
         return Puffy(outline, Vector2.Zero, 0.14f, 0.2f);
     }
+
+    /// <summary>The length of a star's edge, from a point to the notch beside it.</summary>
+    public static float StarEdge => Vector2.Distance(StarCorner(0), StarCorner(1));
 
     /// <summary>A cloud: soft lobes merged into one shape about 1 across, flattened in depth.</summary>
     public static MeshData Cloud()

@@ -46,6 +46,72 @@ public sealed class MeshDetailTests
         Assert.True(worst <= MeshLibrary.TolerancePixels + 0.01f, $"{shape}: outline {worst:0.000} px inside the curve at {radiusPx} px radius");
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Heart)]
+    [InlineData(PrimitiveType.Star)]
+    [InlineData(PrimitiveType.Ring)]
+    public void A_small_heart_star_or_ring_takes_fewer_triangles_and_keeps_its_outline(PrimitiveType shape)
+    {
+        // A burst's pieces: 0.3 units is 15 pixels across at 50 pixels a unit.
+        const float Ppu = 50f;
+        const float Size = 0.3f;
+        var small = MeshLibrary.Detail(shape, new Vector3(Size), Ppu, 0f);
+        var big = MeshLibrary.Detail(shape, new Vector3(4f), Ppu, 0f);
+        Assert.True(small < big, $"{shape}: level {small} for 15 px, {big} for 200 px");
+        Assert.Equal(MeshLibrary.Detail(shape, Vector3.One, float.NaN, 0f), MeshLibrary.Detail(shape, new Vector3(100f), Ppu, 0f));
+        var coarse = MeshLibrary.Build(shape, small);
+        Assert.True(coarse.Indices.Count < MeshLibrary.Build(shape, big).Indices.Count);
+        coarse.Validate();
+
+        // The rim (the pillow's widest ring, at z 0) is its outline as the camera sees it.
+        var rim = new List<Vector2>();
+        foreach (var p in coarse.Positions)
+        {
+            if (MathF.Abs(p.Z) < 1e-5f)
+            {
+                rim.Add(new Vector2(p.X, p.Y));
+            }
+        }
+
+        if (shape == PrimitiveType.Heart)
+        {
+            // Every point of the true curve lies within the tolerance of the coarse outline.
+            var worst = 0f;
+            for (var i = 0; i < 2000; i++)
+            {
+                var q = Shapes.HeartCurve(2f * MathF.PI * i / 2000);
+                var nearest = float.MaxValue;
+                for (var k = 0; k < rim.Count; k++)
+                {
+                    nearest = MathF.Min(nearest, ToSegment(q, rim[k], rim[(k + 1) % rim.Count]));
+                }
+
+                worst = MathF.Max(worst, nearest * Size * Ppu);
+            }
+
+            Assert.True(worst <= MeshLibrary.TolerancePixels + 0.01f, $"heart: outline {worst:0.000} px off the curve at {Size * Ppu} px across");
+        }
+        else if (shape == PrimitiveType.Star)
+        {
+            // The same ten corners at any level: the edges between them are straight.
+            var fine = MeshLibrary.Build(shape);
+            foreach (var p in fine.Positions)
+            {
+                if (MathF.Abs(p.Z) < 1e-5f && new Vector2(p.X, p.Y).Length() is var r && (MathF.Abs(r - 0.5f) < 1e-4f || MathF.Abs(r - 0.22f) < 1e-4f))
+                {
+                    Assert.Contains(rim, c => Vector2.Distance(c, new Vector2(p.X, p.Y)) < 1e-5f);
+                }
+            }
+        }
+    }
+
+    private static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + (ab * t));
+    }
+
     public static IEnumerable<object[]> Meshes() =>
     [
         ["rounded box", Shapes.RoundedBox(new Vector3(2f, 1f, 0.5f), 0.2f)],
