@@ -27,14 +27,10 @@ internal sealed class SceneRenderer : IDisposable
     private int mark = byte.MaxValue;
     private FrameKey lastKey;
 
-    // The bokeh as the still layer's picture over the backdrop was last composed with them, and at which screen drawn.
-    private readonly PixelRect[] bokehBounds = new PixelRect[Backdrop.Circles];
-    private readonly ulong[] bokehHashes = new ulong[Backdrop.Circles];
-    private readonly List<PixelRect> backdropChanged = new();
+    // What the still layer's picture over the backdrop must be composed again for, and with what.
+    private readonly BackdropChanges backdrop = new();
     private readonly Action<PixelRect?> drawUnder;
     private int screens;
-    private int composedScreen = -1;
-    private Letterbox composedViewport;
     private Letterbox underViewport;
     private float underTime;
     private int underHeight;
@@ -310,31 +306,18 @@ internal sealed class SceneRenderer : IDisposable
         stage.EndClipped();
     }
 
-    // The layer's picture over the backdrop brought up to date: where a bokeh circle moved since the last frame (where
-    // it was and is), or whole after a screen that did not compose it or with another viewport.
+    // The layer's picture over the backdrop brought up to date: where a bokeh circle moved since the last screen, or
+    // whole after a screen that did not compose it or with another viewport.
     private bool Compose(Letterbox vp, int targetHeight)
     {
-        var time = Time.unscaledTime;
-        var known = composedScreen == screens - 1 && composedViewport == vp;
-        backdropChanged.Clear();
-        for (var i = 0; i < Backdrop.Circles; i++)
+        (underViewport, underTime, underHeight) = (vp, Time.unscaledTime, targetHeight);
+        if (stage.ComposeFirst(backdrop.Since(screens, vp, underTime, targetHeight), drawUnder))
         {
-            var (bounds, hash) = Backdrop.Piece(vp, time, targetHeight, i);
-            if (known && hash != bokehHashes[i])
-            {
-                backdropChanged.Add(bokehBounds[i]);
-                backdropChanged.Add(bounds);
-            }
-
-            bokehBounds[i] = bounds;
-            bokehHashes[i] = hash;
+            return true;
         }
 
-        (underViewport, underTime, underHeight) = (vp, time, targetHeight);
-        var composed = stage.ComposeFirst(known ? backdropChanged : null, drawUnder);
-        composedScreen = composed ? screens : -1;
-        composedViewport = vp;
-        return composed;
+        backdrop.Forget();
+        return false;
     }
 
     // What the whole picture of a frame depends on beyond its pieces.

@@ -59,20 +59,14 @@ internal sealed class StillLayer : IDisposable
     private int shownFrames;
     private byte mark;
 
-    // The layer over the backdrop (colour only; the depth is the layer's), laid by copying it: the backdrop need not be
-    // drawn under the layer each frame, only where it or the layer changed.
-    private readonly List<PixelRect> recompose = new();
-    private uint composedColor;
-    private uint composedFramebuffer;
-    private int composedWidth;
-    private int composedHeight;
-    private bool composed;
+    private readonly LayerComposite composite;
 
     private StillLayer(GlEntryPoints gl, int samples)
     {
         this.gl = gl;
         this.samples = samples;
         target = new SampleTarget(gl, samples);
+        composite = new LayerComposite(gl, samples);
         var fragment = samples > 0
             ? Fragment.Replace("VERSION", "400").Replace("SAMPLER", "sampler2DMS").Replace("SAMPLE)", "gl_SampleID)")
             : Fragment.Replace("VERSION", "330").Replace("SAMPLER", "sampler2D").Replace("SAMPLE)", "0)");
@@ -182,7 +176,7 @@ internal sealed class StillLayer : IDisposable
         Leave();
         captured = view;
         Generation++;
-        composed = false;
+        composite.Invalidate();
 
         // The textures hold this capture now, whatever was laid from them before.
         pending = !showNow;
@@ -226,7 +220,7 @@ internal sealed class StillLayer : IDisposable
         {
             RectQuad(r, view);
             bounds = bounds.Union(r);
-            recompose.Add(r);
+            composite.Changed(r);
         }
 
         gl.Marking(null);
@@ -319,47 +313,19 @@ internal sealed class StillLayer : IDisposable
     }
 
     /// <summary>
-    /// Brings the layer composed over the backdrop up to date for <see cref="CopyFirst"/>: where the layer changed since
-    /// it was last composed and within <paramref name="backdropChanged"/> (target pixels; everywhere when null), the
-    /// layer's samples are copied and <paramref name="drawUnder"/> draws the backdrop under them there (the rectangle
-    /// it is given, or the whole view for null) into the bound composed picture. The view must fill its target. False
-    /// where the GL cannot copy texels or refuses the picture; nothing is composed then.
+    /// Brings the layer composed over the backdrop (<see cref="LayerComposite"/>) up to date for <see cref="CopyFirst"/>,
+    /// where the layer or, by <paramref name="backdropChanged"/> (target pixels; everywhere when null), the backdrop
+    /// changed, <paramref name="drawUnder"/> drawing the backdrop. The view must fill its target. False where it cannot.
     /// </summary>
     public bool Compose(in StillView view, IReadOnlyList<PixelRect>? backdropChanged, Action<PixelRect?> drawUnder)
     {
-        if (!gl.CanCopyTexels || target.Framebuffer == 0 || view.X != 0 || view.Y != 0 || !EnsureComposed(view))
+        if (broken || target.Framebuffer == 0 || view.X != 0 || view.Y != 0)
         {
-            composed = false;
+            composite.Invalidate();
             return false;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        var outerTarget = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
-        gl.BindFramebuffer(composedFramebuffer);
-        if (!composed || backdropChanged is null)
-        {
-            ComposeIn(new PixelRect(0, 0, view.Width, view.Height), drawUnder, whole: true);
-            composed = true;
-        }
-        else
-        {
-            // Drawn again under a rectangle the backdrop already lies under, it adds nothing (the layer is opaque
-            // there by then), so rectangles that overlap, or the scissor's stray samples, change nothing.
-            foreach (var r in recompose)
-            {
-                ComposeIn(r, drawUnder, whole: false);
-            }
-
-            foreach (var r in backdropChanged)
-            {
-                ComposeIn(r, drawUnder, whole: false);
-            }
-        }
-
-        recompose.Clear();
-        Rlgl.DrawRenderBatchActive();
-        gl.BindFramebuffer(outerTarget);
-        return true;
+        return composite.Compose(target.Color, view.Width, view.Height, backdropChanged, drawUnder);
     }
 
     /// <summary>
@@ -370,7 +336,7 @@ internal sealed class StillLayer : IDisposable
     /// </summary>
     public bool CopyFirst(in StillView view, SampleTarget into, PixelRect? clip, bool withBackdrop = false)
     {
-        if (!gl.CanCopyTexels || into.Samples != samples || into.Framebuffer == 0 || target.Framebuffer == 0 || (withBackdrop && !composed))
+        if (!gl.CanCopyTexels || into.Samples != samples || into.Framebuffer == 0 || target.Framebuffer == 0 || (withBackdrop && !composite.Valid))
         {
             return false;
         }
@@ -383,7 +349,7 @@ internal sealed class StillLayer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        gl.CopyTexels(withBackdrop ? composedColor : target.Color, into.Color, samples > 0, r.X - view.X, r.Y - view.Y, r.X, r.Y, r.Width, r.Height);
+        gl.CopyTexels(withBackdrop ? composite.Color : target.Color, into.Color, samples > 0, r.X - view.X, r.Y - view.Y, r.X, r.Y, r.Width, r.Height);
         gl.CopyTexels(target.Depth, into.Depth, samples > 0, r.X - view.X, r.Y - view.Y, r.X, r.Y, r.Width, r.Height);
         return true;
     }
@@ -432,54 +398,10 @@ internal sealed class StillLayer : IDisposable
         Rlgl.End();
     }
 
-    // The composed picture at the view's size, made or remade; false when the GL refuses it.
-    private bool EnsureComposed(in StillView view)
-    {
-        if (composedFramebuffer != 0 && composedWidth == view.Width && composedHeight == view.Height)
-        {
-            return true;
-        }
-
-        ReleaseComposed();
-        composedColor = gl.CreateTexture(samples, depth: false, view.Width, view.Height);
-        composedFramebuffer = gl.CreateFramebuffer(composedColor, 0, samples > 0);
-        (composedWidth, composedHeight) = (view.Width, view.Height);
-        if (composedFramebuffer == 0)
-        {
-            ReleaseComposed();
-            return false;
-        }
-
-        return true;
-    }
-
-    // The layer's samples copied over the composed picture within r, and the backdrop drawn under them there.
-    private void ComposeIn(PixelRect r, Action<PixelRect?> drawUnder, bool whole)
-    {
-        r = r.Intersect(new PixelRect(0, 0, composedWidth, composedHeight));
-        if (r.IsEmpty)
-        {
-            return;
-        }
-
-        gl.CopyTexels(target.Color, composedColor, samples > 0, r.X, r.Y, r.X, r.Y, r.Width, r.Height);
-        drawUnder(whole ? null : r);
-    }
-
-    private void ReleaseComposed()
-    {
-        gl.DeleteFramebuffer(composedFramebuffer);
-        gl.DeleteTexture(composedColor);
-        composedFramebuffer = composedColor = 0;
-        composedWidth = composedHeight = 0;
-        composed = false;
-        recompose.Clear();
-    }
-
     private void Release()
     {
         target.Release();
-        ReleaseComposed();
+        composite.Release();
         hasShown = pending = false;
     }
 }
