@@ -53,6 +53,12 @@ internal sealed class LayerComposite : IDisposable
             return false;
         }
 
+        if (Valid && backdropChanged is { Count: 0 } && pending.Count == 0)
+        {
+            // Up to date: most frames, nothing to bind or draw.
+            return true;
+        }
+
         Rlgl.DrawRenderBatchActive();
         var outer = (uint)gl.GetInteger(GlEntryPoints.FramebufferBinding);
         gl.BindFramebuffer(framebuffer);

@@ -257,16 +257,20 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         gl.Marking(null);
-        for (var i = 0; i < rects.Count && !(copied && composed); i++)
+        if (!(copied && composed))
         {
-            gl.OnlyMarked((byte)(first + i));
-            StageDrawer.Scissor(rects[i]);
-            if (!copied)
+            // The backdrop under the layer (and the layer itself, where it could not be copied), rectangle by rectangle.
+            for (var i = 0; i < rects.Count; i++)
             {
-                stage.LayFirst(targetWidth, targetHeight);
-            }
+                gl.OnlyMarked((byte)(first + i));
+                StageDrawer.Scissor(rects[i]);
+                if (!copied)
+                {
+                    stage.LayFirst(targetWidth, targetHeight);
+                }
 
-            Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight, rects[i]);
+                Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight, rects[i]);
+            }
         }
 
         Lap(passes, FramePass.Backdrop);

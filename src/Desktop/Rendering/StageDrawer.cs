@@ -51,6 +51,9 @@ internal sealed class StageDrawer : IDisposable
     /// <summary>Whether a layer laid first may be copied into its target instead of drawn (see <see cref="CopyFirst"/>).</summary>
     public bool CopyLayer { get; set; } = true;
 
+    // The prepared camera's still layer when it is due to be laid this frame.
+    private StillLayer? LayerToLay => prepared is not null && preparedStep == StillStep.Lay ? preparedLayer : null;
+
     /// <summary>Draw calls and triangles since <see cref="DrawCounts.Reset"/>.</summary>
     public DrawCounts Counts => painter.Counts;
 
@@ -160,9 +163,9 @@ internal sealed class StageDrawer : IDisposable
     /// </summary>
     public void LayFirst(int targetWidth, int targetHeight)
     {
-        if (prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null)
+        if (LayerToLay is { } layer)
         {
-            preparedLayer.Lay(preparedView, targetWidth, targetHeight, first: true);
+            layer.Lay(preparedView, targetWidth, targetHeight, first: true);
             laid = true;
         }
     }
@@ -175,7 +178,7 @@ internal sealed class StageDrawer : IDisposable
     /// </summary>
     public bool CopyFirst(SampleTarget into, PixelRect? clip, bool withBackdrop = false)
     {
-        if (CopyLayer && prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null && preparedLayer.CopyFirst(preparedView, into, clip, withBackdrop))
+        if (CopyLayer && LayerToLay is { } layer && layer.CopyFirst(preparedView, into, clip, withBackdrop))
         {
             laid = true;
             return true;
@@ -191,8 +194,7 @@ internal sealed class StageDrawer : IDisposable
     /// <see cref="CopyFirst"/> to lay both at once. False where it cannot (the view not filling its target, say).
     /// </summary>
     public bool ComposeFirst(IReadOnlyList<PixelRect>? backdropChanged, Action<PixelRect?> drawUnder) =>
-        CopyLayer && prepared is not null && preparedStep == StillStep.Lay && preparedLayer is not null
-        && preparedLayer.Compose(preparedView, backdropChanged, drawUnder);
+        CopyLayer && LayerToLay is { } layer && layer.Compose(preparedView, backdropChanged, drawUnder);
 
     /// <summary>
     /// The prepared frame's pieces for <paramref name="damage"/>: each shape drawn on its own (what the laid layer does
