@@ -116,7 +116,7 @@ public sealed class EditorHost : IDisposable
         scene.CameraRig!.SetDefaultCamera();
         camera = scene.CameraRig.MainCamera!;
         stageParent = scene.transform;
-        view = new EditorStageView(stageParent, stageParent.Find("Building")?.gameObject);
+        view = new EditorStageView(stageParent, stageParent.Find("Building")?.gameObject, scene.Scenery);
 
         var palette = StagePalette.Load() ?? throw new InvalidOperationException($"no editor palette (Resources/{StagePalette.ResourceName}.json)");
         store = StageFileStore.InContent(World.Runtime.App.ContentPath);
@@ -125,7 +125,7 @@ public sealed class EditorHost : IDisposable
         var document = OpenDocument(palette);
         var restored = RestoreKept(document.Name, palette);
         Editor = new StageEditor(restored ?? document) { PlacementCheck = placement.Check };
-        panel = new EditorPanel(Editor, new EditorActions(Save, TogglePlay, StartCheck, () => playtest?.Restart()));
+        panel = new EditorPanel(Editor, new EditorActions(Save, TogglePlay, StartCheck, () => playtest?.Restart()), ThemeFiles.In(World.Runtime.App.ContentPath));
         renderer.Overlay.Build += () => panel.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), playtest, check, playtest is null ? view.Problem : null);
         if (restored is not null)
         {

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using ImGuiNET;
 using Tovi.Editor;
@@ -6,7 +7,7 @@ using Tovi.Editor;
 namespace Desktop.Editor;
 
 /// <summary>The editor's ImGui panel at the window's right: stage settings, palette, the selection's fields, objects, checker, status.</summary>
-internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
+internal sealed class EditorPanel(StageEditor editor, EditorActions actions, IReadOnlyList<string> themes)
 {
     /// <summary>Width of the panel, window pixels.</summary>
     public const int Width = 360;
@@ -127,6 +128,24 @@ internal sealed class EditorPanel(StageEditor editor, EditorActions actions)
         if (changed)
         {
             editor.SetSettings(name, Math.Clamp(bullets, 0, 99), building);
+        }
+
+        if (ImGui.BeginCombo("Theme", doc.Theme ?? "(the scene's own)"))
+        {
+            if (ImGui.Selectable("(the scene's own)", doc.Theme is null))
+            {
+                editor.SetTheme(null);
+            }
+
+            foreach (var theme in themes)
+            {
+                if (ImGui.Selectable(theme, theme == doc.Theme))
+                {
+                    editor.SetTheme(theme);
+                }
+            }
+
+            ImGui.EndCombo();
         }
     }
 

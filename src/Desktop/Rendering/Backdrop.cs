@@ -5,11 +5,9 @@ using Raylib_cs;
 
 namespace Desktop.Rendering;
 
-/// <summary>The soft background behind the stage: a pink-to-cream gradient with a few faint bokeh circles that drift slowly.</summary>
+/// <summary>The soft background behind the stage: the sky's gradient with a few faint bokeh circles that drift slowly.</summary>
 public static class Backdrop
 {
-    private static readonly Color Top = new(0xFF, 0xE3, 0xEC, 0xFF);
-    private static readonly Color Bottom = new(0xFF, 0xF6, 0xE9, 0xFF);
     private const int DepthAndStencil = 0x0100 | 0x0400;
     /// <summary>Bokeh circles in the picture.</summary>
     internal const int Circles = 7;
@@ -44,7 +42,7 @@ public static class Backdrop
     /// With <paramref name="clip"/> (GL pixels of a target of <paramref name="targetHeight"/> rows), only what falls in
     /// it is drawn, and only the bokeh that reach it.
     /// </remarks>
-    internal static void DrawUnder(Letterbox vp, float time, int targetHeight, PixelRect? clip = null)
+    internal static void DrawUnder(Letterbox vp, SkyColors sky, float time, int targetHeight, PixelRect? clip = null)
     {
         Rlgl.DrawRenderBatchActive();
         GlEntryPoints.BlendSeparate(GlEntryPoints.OneMinusDstAlpha, GlEntryPoints.One, GlEntryPoints.OneMinusDstAlpha, GlEntryPoints.One);
@@ -54,7 +52,7 @@ public static class Backdrop
             StageDrawer.Scissor(c);
         }
 
-        Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
+        Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, sky.Top, sky.Bottom);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -83,13 +81,13 @@ public static class Backdrop
         return (Bounds(x, y, r, targetHeight), Hash64.Mix(Hash64.Mix(Hash64.Mix(Hash64.Seed, x), y), r));
     }
 
-    /// <summary>Fills the viewport (window pixels, top-left origin); <paramref name="time"/> in seconds drives the drift.</summary>
-    public static void Draw(Letterbox vp, float time)
+    /// <summary>Fills the viewport (window pixels, top-left origin) with <paramref name="sky"/>; <paramref name="time"/> in seconds drives the drift.</summary>
+    internal static void Draw(Letterbox vp, SkyColors sky, float time)
     {
         // The gradient is opaque: drawn without blending, every sample is written rather than read and mixed.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, Top, Bottom);
+        Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, vp.Height, sky.Top, sky.Bottom);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Bokeh(vp, time, premultiplied: false, 0, null);

@@ -31,6 +31,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BackdropChanges backdrop = new();
     private readonly Action<PixelRect?> drawUnder;
     private int screens;
+    private SkyColors sky = SkyColors.Default;
+    private SkyColors composedSky;
     private Letterbox underViewport;
     private float underTime;
     private int underHeight;
@@ -45,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
         ui = new UiPainter(metrics, textures);
         backend = new RaylibRenderBackend(this);
         Overlay = new ImGuiLayer(atlas);
-        drawUnder = clip => Backdrop.DrawUnder(underViewport, underTime, underHeight, clip);
+        drawUnder = clip => Backdrop.DrawUnder(underViewport, composedSky, underTime, underHeight, clip);
     }
 
     /// <summary>What the scene pass of the last screen frame submitted.</summary>
@@ -144,6 +146,8 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        sky = SkyColors.Of(screen.Count > 0 ? screen[0] : null);
+
         // With one camera filling the viewport its still layer can go first, as the viewport's whole content, and the
         // backdrop under it: laid first, the layer waits for nothing queued before it, and nothing needs clearing.
         var whole = new Letterbox(vp.X, targetHeight - (vp.Y + vp.Height), vp.Width, vp.Height);
@@ -157,7 +161,7 @@ internal sealed class SceneRenderer : IDisposable
             if (tracking)
             {
                 // The kept frame shows the last one's picture: only what changed since is drawn again.
-                var key = new FrameKey(vp, targetWidth, targetHeight, bars, stage.LaidPicture);
+                var key = new FrameKey(vp, targetWidth, targetHeight, bars, stage.LaidPicture, sky);
                 var same = key == lastKey;
                 damage.Begin(same);
                 lastKey = key;
@@ -192,7 +196,7 @@ internal sealed class SceneRenderer : IDisposable
 
             if (!composed)
             {
-                Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight);
+                Backdrop.DrawUnder(vp, sky, Time.unscaledTime, targetHeight);
             }
         }
         else
@@ -202,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
                 Backdrop.Clear(vp, targetWidth, targetHeight, outside);
             }
 
-            Backdrop.Draw(vp, Time.unscaledTime);
+            Backdrop.Draw(vp, sky, Time.unscaledTime);
         }
 
         Lap(passes, FramePass.Backdrop);
@@ -269,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
                     stage.LayFirst(targetWidth, targetHeight);
                 }
 
-                Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight, rects[i]);
+                Backdrop.DrawUnder(vp, sky, Time.unscaledTime, targetHeight, rects[i]);
             }
         }
 
@@ -301,7 +305,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
 
                 stage.LayFirst(targetWidth, targetHeight);
-                Backdrop.DrawUnder(vp, Time.unscaledTime, targetHeight);
+                Backdrop.DrawUnder(vp, sky, Time.unscaledTime, targetHeight);
                 stage.DrawClipped(camera, new PixelRect(0, 0, targetWidth, targetHeight), targetWidth, targetHeight);
                 ui.Draw(vp, targetHeight);
             });
@@ -311,10 +315,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // The layer's picture over the backdrop brought up to date: where a bokeh circle moved since the last screen, or
-    // whole after a screen that did not compose it or with another viewport.
+    // whole after a screen that did not compose it, with another viewport or under another sky.
     private bool Compose(Letterbox vp, int targetHeight)
     {
-        (underViewport, underTime, underHeight) = (vp, Time.unscaledTime, targetHeight);
+        if (sky != composedSky)
+        {
+            backdrop.Forget();
+        }
+
+        (underViewport, underTime, underHeight, composedSky) = (vp, Time.unscaledTime, targetHeight, sky);
         if (stage.ComposeFirst(backdrop.Since(screens, vp, underTime, targetHeight), drawUnder))
         {
             return true;
@@ -325,7 +334,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // What the whole picture of a frame depends on beyond its pieces.
-    private readonly record struct FrameKey(Letterbox Viewport, int Width, int Height, Raylib_cs.Color? Bars, StillView View);
+    private readonly record struct FrameKey(Letterbox Viewport, int Width, int Height, Raylib_cs.Color? Bars, StillView View, SkyColors Sky);
 
     // The camera's viewport in GL pixels (from the bottom left of the target); false when it has no area.
     private static bool CameraViewport(Camera camera, Letterbox vp, int targetHeight, out Letterbox rect)
@@ -354,7 +363,7 @@ internal sealed class SceneRenderer : IDisposable
         if (clear)
         {
             Raylib.ClearBackground(StagePainter.ToRaylib(camera.backgroundColor));
-            Backdrop.Draw(new Letterbox(0, 0, width, height), Time.unscaledTime);
+            Backdrop.Draw(new Letterbox(0, 0, width, height), SkyColors.Of(camera), Time.unscaledTime);
         }
 
         var r = camera.pixelRect;

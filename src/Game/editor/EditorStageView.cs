@@ -5,8 +5,11 @@ using Engine.Content;
 
 namespace Tovi.Editor;
 
-/// <summary>The stage being edited, drawn as in play: a fresh copy under the main game's root whenever the document changed.</summary>
-public sealed class EditorStageView(Transform parent, GameObject? building)
+/// <summary>
+/// The stage being edited, drawn as in play: a fresh copy under the main game's root whenever the document changed, in
+/// the surroundings (<paramref name="scenery"/>) its theme dresses.
+/// </summary>
+public sealed class EditorStageView(Transform parent, GameObject? building, StageScenery? scenery = null)
 {
     private GameObject? instance;
     private int shownRevision = -1;
@@ -55,6 +58,7 @@ public sealed class EditorStageView(Transform parent, GameObject? building)
         }
 
         building?.SetActive(document.HasBuilding);
+        scenery?.Dress(instance.IsLive() ? instance!.GetComponent<StageController>()?.Theme : null);
     }
 
     /// <summary>Takes the copy away (for a test play, which makes its own).</summary>

@@ -66,6 +66,28 @@ public sealed class StageDocument
         }
     }
 
+    /// <summary>The content path of the stage's theme (such as <c>Themes/Morning</c>), or null to play it in the scene's own.</summary>
+    public string? Theme
+    {
+        get => Controller["theme"] is JsonObject t ? JsonEdit.Text(t["asset"], null) : null;
+        set
+        {
+            if (value != Theme)
+            {
+                if (value is null)
+                {
+                    Controller.Remove("theme");
+                }
+                else
+                {
+                    Controller["theme"] = new JsonObject { ["asset"] = value };
+                }
+            }
+
+            Touch();
+        }
+    }
+
     /// <summary>Number of objects.</summary>
     public int Count => children.Count;
 

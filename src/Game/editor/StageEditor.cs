@@ -259,6 +259,15 @@ public sealed class StageEditor
         }
     }
 
+    /// <summary>Dresses the stage in the theme at content path <paramref name="theme"/> (null: the scene's own) as one step.</summary>
+    public void SetTheme(string? theme)
+    {
+        if (theme != Document.Theme)
+        {
+            History.Do(new StageThemeCommand(theme));
+        }
+    }
+
     public bool Undo()
     {
         EndGesture();

@@ -14,6 +14,7 @@ public sealed class MainGameScene : BaseScene, IDisposable
     [SerializeField, Required] private CameraManager cameraManager = null!;
     [SerializeField] private GameObject? blackScreen;
     [SerializeField] private GameObject? building;
+    [SerializeField] private StageScenery? scenery;
 
     private readonly CompositeDisposable compositeDisposable = new();
     private StageController? stage;
@@ -35,6 +36,9 @@ public sealed class MainGameScene : BaseScene, IDisposable
 
     /// <summary>The stage instance in play.</summary>
     public StageController? Stage => stage;
+
+    /// <summary>The surroundings the stages are played in.</summary>
+    public StageScenery? Scenery => scenery;
 
     /// <summary>The current stage's shooter.</summary>
     public PlayerController? Player => player;
@@ -203,6 +207,7 @@ public sealed class MainGameScene : BaseScene, IDisposable
         stage = Instantiate(template, transform);
         stage.Init(Play);
         building?.SetActive(stage.HasBuilding);
+        scenery?.Dress(stage.Theme);
         player = stage.Player;
         MainGameUiScene.Instance.Common.StartGame();
         onCompleted();

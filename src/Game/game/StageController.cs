@@ -8,12 +8,16 @@ public sealed class StageController : MonoBehaviour
 {
     [SerializeField] private int bulletCount = 4;
     [SerializeField] private bool hasBuilding = true;
+    [SerializeField] private StageTheme? theme;
 
     /// <summary>Bullets allowed for the stage.</summary>
     public int BulletCount => bulletCount;
 
     /// <summary>The stage wants the background scenery.</summary>
     public bool HasBuilding => hasBuilding;
+
+    /// <summary>The look of the stage's surroundings; none plays it in the scene's own.</summary>
+    public StageTheme? Theme => theme;
 
     /// <summary>The shooter.</summary>
     public PlayerController? Player { get; private set; }

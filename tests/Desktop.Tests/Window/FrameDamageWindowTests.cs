@@ -71,6 +71,59 @@ public sealed class FrameDamageWindowTests : IDisposable
         Assert.True(compared > 30 && inPart > 250, $"{compared} frames compared, {inPart} drawn in part");
     }
 
+    [WindowFact]
+    public void A_stage_in_another_theme_draws_its_sky_and_frames_drawn_in_part_keep_to_it()
+    {
+        // Stage 1's clear (the clear count raised once its tutorial is done) leads to stage 10, in the scene's own sky,
+        // whose clear leads to stage 11 under the morning one.
+        using var window = new WindowHost(HostArgs.Parse(["--autoplay", "--frames", "820", "--window", "450x800", "--data-dir", dir, "--verify-damage"]), new ScriptedPointer());
+        window.Open();
+        var raised = false;
+        var frame = 0;
+        var skies = new System.Collections.Generic.List<(int Stage, uint Top)>();
+        bool Step()
+        {
+            frame++;
+            var scene = Engine.GameObject.FindObjectOfType<Tovi.MainGameScene>();
+            if (!raised && Tovi.PlayDriver.Play is { Stage.Id: 1 } && scene?.CurrentState == Tovi.MainGameScene.State.ShotWait)
+            {
+                for (var i = 0; i < 8; i++)
+                {
+                    Tovi.GameManager.Instance.UserSaveData!.AddClearCount();
+                }
+
+                raised = true;
+            }
+
+            var going = window.Step();
+            if (frame % 20 == 0 && Tovi.PlayDriver.Play is { Stage.Id: 10 or 11 } play && window.Renderer.LastKind == Desktop.Rendering.FrameKind.Part
+                && scene?.CurrentState == Tovi.MainGameScene.State.Game && !((Engine.Services.AdMediationStandIn)Engine.Services.PlatformServices.Ads).State.FullScreenShowing)
+            {
+                // While aiming, between the RETRY button and the stage label: under nothing but a faint bokeh circle.
+                skies.Add((play.Stage.Id, window.Renderer.ReadViewport(window.Viewport).Pixel(125, 1)));
+            }
+
+            return going;
+        }
+
+        using (var autoplayer = new Autoplayer(Autoplayer.DefaultAimsFile(ContentLocator.FindContentRoot()), null, demoFailure: false, null))
+        {
+            autoplayer.Run(new Tovi.PlayDriver(window.World.Touches, Step));
+        }
+
+        var check = window.Renderer.Check!;
+        Assert.True(check.Checked > 300 && check.Differed == 0, check.Summary());
+        Assert.Contains(skies, s => s.Stage == 10);
+        Assert.Contains(skies, s => s.Stage == 11);
+
+        // Dawn's top is #FFE3EC, morning's #D6ECFF: a bokeh circle only whitens them a little.
+        Assert.All(skies, s =>
+        {
+            var (r, g, b) = (s.Top >> 24, (s.Top >> 16) & 0xFF, (s.Top >> 8) & 0xFF);
+            Assert.True(s.Stage == 10 ? r > 245 && g < 240 : r < 232 && b > 245, $"stage {s.Stage}: the sky's top is #{s.Top >> 8:X6}");
+        });
+    }
+
     public void Dispose()
     {
         Runtime.Reset();

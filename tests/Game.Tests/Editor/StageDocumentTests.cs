@@ -40,9 +40,39 @@ public class StageDocumentTests
             }
 
             editor.SetSettings(doc.Name, doc.BulletCount, doc.HasBuilding);
+            editor.SetTheme(doc.Theme);
             Assert.False(editor.History.CanUndo, $"stage {id}: a no-op edit was recorded");
             Assert.Equal(text, doc.ToJson());
         }
+    }
+
+    [Fact]
+    public void A_theme_chosen_is_written_as_the_stage_files_have_it_builds_into_the_stage_and_undoes_to_the_loaded_text()
+    {
+        using var world = new EditorWorld();
+        var doc = world.Open(3);
+        var original = doc.ToJson();
+        var editor = new StageEditor(doc);
+        Assert.Null(doc.Theme);
+
+        editor.SetTheme("Themes/Dusk");
+        Assert.Equal(original.Replace("   \"hasBuilding\": true\n  }", "   \"hasBuilding\": true,\n   \"theme\": {\n    \"asset\": \"Themes/Dusk\"\n   }\n  }"), doc.ToJson());
+        var built = StageTemplate.Instantiate(doc, null);
+        try
+        {
+            Assert.Equal("Dusk", built.GetComponent<Tovi.StageController>()!.Theme?.name);
+        }
+        finally
+        {
+            Engine.Object.DestroyImmediate(built);
+        }
+
+        editor.SetTheme(null);
+        Assert.Equal(original, doc.ToJson());
+        editor.Undo();
+        Assert.Equal("Themes/Dusk", doc.Theme);
+        editor.Undo();
+        Assert.Equal(original, doc.ToJson());
     }
 
     [Fact]
