@@ -13,6 +13,10 @@ public sealed class SampleStage
         Camera.gameObject.tag = Camera.MainCameraTag;
         Camera.orthographicSize = 8f;
 
+        // The game's sky, as its main scene gives it.
+        var sky = Camera.gameObject.AddComponent<SkyGradient>();
+        (sky.top, sky.bottom) = (new Color(1f, 0.89f, 0.925f, 1f), new Color(1f, 0.965f, 0.914f, 1f));
+
         Shape("WallLeft", PrimitiveType.Cube, new Vector3(-4.2f, 0, 0), new Vector3(0.5f, 14, 1), "#7C83FD");
         Shape("WallRight", PrimitiveType.Cube, new Vector3(4.2f, 0, 0), new Vector3(0.5f, 14, 1), "#7C83FD");
         Shape("Floor", PrimitiveType.Cube, new Vector3(0, -6.8f, 0), new Vector3(8.9f, 0.5f, 1), "#7C83FD");
