@@ -38,9 +38,28 @@ public sealed class StageThemeTests
         Assert.NotSame(scene.Scenery!.DefaultTheme, theme);
         AssertWears(scene, theme!, "stage 11");
 
+        // Play starts in the theme: its caption is up, and goes as soon as the player starts to aim.
+        var caption = MainGameUiScene.Instance!.Common.ThemeTitle!;
+        Assert.Equal("MORNING SKY", caption.Showing);
+        game.Host.Touches.Down(0, new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+        game.Host.Step(2);
+        Assert.Null(caption.Showing);
+        game.Host.Touches.Up(0);
+        Assert.False(scene.Scenery!.Dress(theme), "the same theme again is no change");
+
         // What a stage without a theme (the first ten, a new one in the editor) brings back.
-        scene.Scenery.Dress(null);
+        Assert.True(scene.Scenery.Dress(null));
         AssertWears(scene, scene.Scenery.DefaultTheme, "no theme after stage 11's");
         Assert.Equal("Dawn", scene.Scenery.Current!.name);
+    }
+
+    [Fact]
+    public void The_first_stage_under_its_tutorial_shows_no_caption()
+    {
+        using var game = GameHarness.Start();
+        game.WaitForGame();
+        Assert.True(game.Play!.IsTutorial);
+        Assert.Equal("Dawn", game.Scene!.Scenery!.Current!.name);
+        Assert.Null(MainGameUiScene.Instance!.Common.ThemeTitle!.Showing);
     }
 }

@@ -207,9 +207,14 @@ public sealed class MainGameScene : BaseScene, IDisposable
         stage = Instantiate(template, transform);
         stage.Init(Play);
         building?.SetActive(stage.HasBuilding);
-        scenery?.Dress(stage.Theme);
+        var newTheme = scenery?.Dress(stage.Theme) == true;
         player = stage.Player;
         MainGameUiScene.Instance.Common.StartGame();
+        if (newTheme && !Play.IsTutorial && scenery!.Current is { Title.Length: > 0 } theme)
+        {
+            // Play enters another theme (or starts in one): its name, a moment, over the stage.
+            MainGameUiScene.Instance.Common.ThemeTitle?.Show(theme.Title);
+        }
         onCompleted();
     }
 
@@ -217,7 +222,11 @@ public sealed class MainGameScene : BaseScene, IDisposable
     {
         var game = MainGameUiScene.Instance!.Game;
         game.StartGame();
-        game.OnBeginDragAsObservable().Subscribe(p => player!.SetDefaultPosition(ToWorld(p))).AddTo(compositeDisposable);
+        game.OnBeginDragAsObservable().Subscribe(p =>
+        {
+            MainGameUiScene.Instance.Common.ThemeTitle?.Hide();
+            player!.SetDefaultPosition(ToWorld(p));
+        }).AddTo(compositeDisposable);
         game.OnDragAsObservable().Subscribe(p => player!.SetShotDirection(ToWorld(p))).AddTo(compositeDisposable);
         game.OnReleaseAsObservable().Subscribe(_ =>
         {

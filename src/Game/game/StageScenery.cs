@@ -20,10 +20,14 @@ public sealed class StageScenery : MonoBehaviour
     /// <summary>The theme a stage without one of its own is played in.</summary>
     public StageTheme DefaultTheme => defaultTheme;
 
-    /// <summary>Dresses the surroundings in <paramref name="theme"/>, or in the default theme when null.</summary>
-    public void Dress(StageTheme? theme)
+    /// <summary>
+    /// Dresses the surroundings in <paramref name="theme"/>, or in the default theme when null; true when that is another
+    /// theme than they wore (or they wore none yet).
+    /// </summary>
+    public bool Dress(StageTheme? theme)
     {
         var t = theme ?? defaultTheme;
+        var changed = !ReferenceEquals(t, Current);
         Current = t;
         sky.top = t.SkyTop;
         sky.bottom = t.SkyBottom;
@@ -35,6 +39,7 @@ public sealed class StageScenery : MonoBehaviour
 
         Wear(towers, t.Tower ?? defaultTheme.Tower);
         Wear(windows, t.Window ?? defaultTheme.Window);
+        return changed;
     }
 
     private static void Wear(List<MeshRenderer> renderers, Material? material)

@@ -5,10 +5,14 @@ namespace Tovi;
 /// <summary>How a stage's surroundings look: the sky behind it and the materials of the scenery's towers and windows.</summary>
 public sealed class StageTheme : ScriptableObject
 {
+    [SerializeField] private string title = "";
     [SerializeField] private Color skyTop = Color.white;
     [SerializeField] private Color skyBottom = Color.white;
     [SerializeField] private Material? tower;
     [SerializeField] private Material? window;
+
+    /// <summary>What the caption calls the theme as play enters it; empty shows none.</summary>
+    public string Title => title;
 
     /// <summary>The sky's colour at the top of the view.</summary>
     public Color SkyTop => skyTop;
