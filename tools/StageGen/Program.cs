@@ -101,6 +101,7 @@ try
     Directory.CreateDirectory(outDir);
     stage["name"] = $"Stage{target:D3}";
     var path = Path.Combine(outDir, $"Stage{target:D3}.json");
+    StageWriter.KeepTheme(stage, Path.Combine(content, "Addressables", "Stages", $"Stage{target:D3}.json"));
     StageWriter.Save(stage, path);
     File.WriteAllText(Path.Combine(outDir, $"Stage{target:D3}.report.json"), StageAimBook.ToJson(verdict) + "\n");
     Console.WriteLine($"seed {s}: {path} (par {verdict.Fewest}, share {verdict.Share:P1}, widest {verdict.WidestRange:f1}°)");

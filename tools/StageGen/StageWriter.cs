@@ -106,6 +106,21 @@ public static class StageWriter
         File.Move(tmp, path, true);
     }
 
+    /// <summary>
+    /// Carries the theme of the stage file at <paramref name="existing"/>, where there is one, over to
+    /// <paramref name="stage"/>: a stage composed for a place in the sequence keeps that place's look.
+    /// </summary>
+    public static void KeepTheme(JsonObject stage, string existing)
+    {
+        if (File.Exists(existing) && Controller(JsonNode.Parse(File.ReadAllText(existing))?.AsObject())?["theme"] is { } theme)
+        {
+            Controller(stage)!["theme"] = theme.DeepClone();
+        }
+    }
+
+    private static JsonObject? Controller(JsonObject? stage) =>
+        stage?["components"]?.AsArray().OfType<JsonObject>().FirstOrDefault(c => c["type"]?.GetValue<string>() == "StageController");
+
     /// <summary>A 3-vector.</summary>
     public static JsonArray Vec(double x, double y, double z) => new(R(x), R(y), R(z));
 

@@ -71,4 +71,15 @@ public class StageGenTests
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData(36, "{\"asset\":\"Themes/Dusk\"}")]
+    [InlineData(5, null)]
+    [InlineData(999, null)]
+    public void A_stage_composed_for_a_place_keeps_the_theme_of_the_stage_there(int id, string? theme)
+    {
+        var stage = StageWriter.NewStage($"Stage{id:D3}", 4);
+        StageWriter.KeepTheme(stage, Path.Combine(Repository.Content, "Addressables", "Stages", $"Stage{id:D3}.json"));
+        Assert.Equal(theme, stage["components"]![0]!["theme"]?.ToJsonString());
+    }
 }
