@@ -113,9 +113,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update(float deltaTime)
     {
         state.Update(deltaTime);
-        if (AudioListener.pause != paused)
+        // The game's own pause, or the host's while it holds the application (the window minimised).
+        var pause = AudioListener.pause || Application.isPaused;
+        if (pause != paused)
         {
-            paused = AudioListener.pause;
+            paused = pause;
             foreach (var v in voices.Values)
             {
                 if (paused)

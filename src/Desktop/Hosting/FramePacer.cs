@@ -25,6 +25,9 @@ public sealed class FramePacer
         return (float)Math.Min(dt, 0.25);
     }
 
+    /// <summary>Forgets the last frame's start: the next frame counts as a normal one (after the loop was held).</summary>
+    public void Restart() => frameStart = 0;
+
     /// <summary>
     /// Waits out the rest of the frame for <paramref name="fps"/> frames a second (0 or less: no wait), calling
     /// <paramref name="whileWaiting"/> about every two milliseconds of the wait.

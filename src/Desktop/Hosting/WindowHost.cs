@@ -185,6 +185,38 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the window's minimised state holds a player's game (as a phone app in the background): no frame runs, no
+    /// game time passes and the sound is held; the window's events are still taken, and the loop waits instead of
+    /// drawing. Autoplay and replays run on their timelines regardless.
+    /// </summary>
+    public Func<bool> Minimised { get; set; } = () => Raylib.IsWindowMinimized();
+
+    // True while the window holds the game: the frame is not run.
+    private bool Held(bool player)
+    {
+        var held = player && Minimised();
+        if (held != World.Runtime.App.Paused)
+        {
+            World.SetPaused(held);
+            Console.WriteLine(held ? "window minimised: the game is held" : "window restored: the game goes on");
+            if (!held)
+            {
+                // The time spent held is not a frame's.
+                pacer.Restart();
+            }
+        }
+
+        if (held)
+        {
+            World.Idle();
+            Raylib.PollInputEvents();
+            System.Threading.Thread.Sleep(50);
+        }
+
+        return held;
+    }
+
     /// <summary>Resizes the window (the viewport follows on the next frame).</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
@@ -196,6 +228,11 @@ public sealed class WindowHost : IDisposable
         if (Raylib.WindowShouldClose() || World.Runtime.App.QuitRequested || (args.Frames > 0 && FramesRun >= args.Frames))
         {
             return false;
+        }
+
+        if (Held(scriptedDelta is null && autoplayer is null))
+        {
+            return true;
         }
 
         var dt = pacer.BeginFrame();

@@ -40,6 +40,22 @@ public sealed class AppState
     /// <summary>Raised before quitting.</summary>
     public event Action? Quitting;
 
+    /// <summary>Whether the host holds the application (its window minimised): no frames run and the sound is held.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Raised with the new state when <see cref="Paused"/> changes.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Holds the application or lets it go on; raises <see cref="PauseChanged"/> when that changes anything.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused != Paused)
+        {
+            Paused = paused;
+            PauseChanged?.Invoke(paused);
+        }
+    }
+
     /// <summary>The XDG data home's "tovi" folder (~/.local/share/tovi when the variable is not set).</summary>
     public static string DefaultDataFolder()
     {

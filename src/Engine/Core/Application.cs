@@ -60,6 +60,16 @@ public static class Application
     /// <summary>Asks the host to quit after the current frame.</summary>
     public static void Quit() => A.QuitRequested = true;
 
+    /// <summary>Whether the host holds the application (its window minimised, as a phone app in the background).</summary>
+    public static bool isPaused => A.Paused;
+
+    /// <summary>Raised with the new state when the host holds the application or lets it go on.</summary>
+    public static event Action<bool>? pauseChanged
+    {
+        add => A.PauseChanged += value;
+        remove => A.PauseChanged -= value;
+    }
+
     /// <summary>Raised when the host is about to quit.</summary>
     public static event Action? quitting
     {

@@ -84,6 +84,9 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
         }
 
         handlersOn = s;
+
+        // The host's hold (the window minimised, the app in the background) reaches the service as the platform's would.
+        Application.pauseChanged += OnApplicationPause;
         s.RewardedVideoAdOpened += RewardedVideoAdOpenedEvent;
         s.RewardedVideoAdClosed += RewardedVideoAdClosedEvent;
         s.RewardedVideoAvailabilityChanged += RewardedVideoAvailabilityChangedEvent;
