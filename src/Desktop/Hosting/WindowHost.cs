@@ -198,7 +198,7 @@ public sealed class WindowHost : IDisposable
         var held = player && Minimised();
         if (held != World.Runtime.App.Paused)
         {
-            World.SetPaused(held);
+            World.Runtime.App.SetPaused(held);
             Console.WriteLine(held ? "window minimised: the game is held" : "window restored: the game goes on");
             if (!held)
             {

@@ -81,16 +81,9 @@ public sealed class EngineHost
     }
 
     /// <summary>
-    /// Holds the world (<paramref name="paused"/>, the window minimised) or lets it go on: while held the host runs no
-    /// frames but calls <see cref="Idle"/>, so no game time passes and the sound is held where it is.
+    /// What a world held by its host (<see cref="AppState.Paused"/>, the window minimised) still does in place of a frame:
+    /// no game time passes, and the audio backend applies the hold.
     /// </summary>
-    public void SetPaused(bool paused)
-    {
-        Runtime.App.SetPaused(paused);
-        Idle();
-    }
-
-    /// <summary>What a held world still does in place of a frame: the audio backend applies the hold.</summary>
     public void Idle() => Runtime.Backends.Audio.Update(0f);
 
     /// <summary>
